@@ -1,0 +1,17 @@
+namespace Ragbones.Engine;
+
+/// <summary>
+/// The persistent player store: integers, floats and text under string keys.
+/// Every setter is durable when it returns.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+}
