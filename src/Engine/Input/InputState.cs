@@ -1,0 +1,102 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Ragbones.Engine;
+
+/// <summary>
+/// Pointer (mouse as touch) and keyboard state for the current frame. Hosts and tests feed raw
+/// events; they take effect at the start of the next frame so every system sees one picture.
+/// </summary>
+public sealed class InputState
+{
+    private enum EventKind { PointerMove, PointerDown, PointerUp, KeyDown, KeyUp, Scroll }
+    private readonly record struct RawEvent(EventKind Kind, Vector2 Position, Keys Key, float Amount);
+
+    private readonly List<RawEvent> _queue = new();
+    private readonly HashSet<Keys> _held = new();
+    private readonly HashSet<Keys> _pressed = new();
+    private readonly HashSet<Keys> _released = new();
+    private float _lastDownTime = -10f;
+    private Vector2 _lastDownPos;
+    private float _now;
+
+    /// <summary>Pointer position in screen pixels, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+    /// <summary>1 for a single press, 2 for a double click (second press within 0.3 s and 8 px).</summary>
+    public int ClickCount { get; private set; }
+    public float ScrollDelta { get; private set; }
+
+    public float DoubleClickTime { get; set; } = 0.3f;
+
+    public bool IsKeyHeld(Keys key) => _held.Contains(key);
+    public bool WasKeyPressed(Keys key) => _pressed.Contains(key);
+    public bool WasKeyReleased(Keys key) => _released.Contains(key);
+
+    public void MovePointer(Vector2 position) => _queue.Add(new RawEvent(EventKind.PointerMove, position, default, 0));
+    public void PressPointer(Vector2 position) => _queue.Add(new RawEvent(EventKind.PointerDown, position, default, 0));
+    public void ReleasePointer(Vector2 position) => _queue.Add(new RawEvent(EventKind.PointerUp, position, default, 0));
+    public void PressKey(Keys key) => _queue.Add(new RawEvent(EventKind.KeyDown, default, key, 0));
+    public void ReleaseKey(Keys key) => _queue.Add(new RawEvent(EventKind.KeyUp, default, key, 0));
+    public void Scroll(float amount) => _queue.Add(new RawEvent(EventKind.Scroll, default, default, amount));
+
+    /// <summary>Real time seen by the double-click test; the world sets it each frame.</summary>
+    internal void SetTime(float unscaledTime) => _now = unscaledTime;
+
+    internal void BeginFrame()
+    {
+        var before = PointerPosition;
+        PointerPressed = PointerReleased = false;
+        ScrollDelta = 0;
+        _pressed.Clear();
+        _released.Clear();
+        // One press and one release per frame at most, so a quick tap is never lost: a release
+        // queued behind a press in the same frame waits for the next frame.
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            switch (e.Kind)
+            {
+                case EventKind.PointerMove:
+                    PointerPosition = e.Position;
+                    break;
+                case EventKind.PointerDown:
+                    if (PointerPressed || PointerReleased) { Keep(i); return; }
+                    PointerPosition = e.Position;
+                    PointerHeld = true;
+                    PointerPressed = true;
+                    bool quick = _now - _lastDownTime <= DoubleClickTime && Vector2.Distance(_lastDownPos, e.Position) <= 8f;
+                    ClickCount = quick ? ClickCount + 1 : 1;
+                    _lastDownTime = _now;
+                    _lastDownPos = e.Position;
+                    break;
+                case EventKind.PointerUp:
+                    if (PointerReleased) { Keep(i); return; }
+                    PointerPosition = e.Position;
+                    PointerHeld = false;
+                    PointerReleased = true;
+                    break;
+                case EventKind.KeyDown:
+                    if (_held.Add(e.Key)) _pressed.Add(e.Key);
+                    break;
+                case EventKind.KeyUp:
+                    if (_held.Remove(e.Key)) _released.Add(e.Key);
+                    break;
+                case EventKind.Scroll:
+                    ScrollDelta += e.Amount;
+                    break;
+            }
+        }
+        _queue.Clear();
+        PointerDelta = PointerPosition - before;
+
+        void Keep(int from)
+        {
+            _queue.RemoveRange(0, from);
+            PointerDelta = PointerPosition - before;
+        }
+    }
+}

@@ -1,0 +1,483 @@
+using Microsoft.Xna.Framework;
+
+namespace Ragbones.Engine;
+
+/// <summary>
+/// One running game: its objects, clock, timers, routines and engine systems, and the frame
+/// order that ties them together: input → fixed steps (fixed updates, physics step with its
+/// contact and trigger callbacks) → updates → timed calls → routines → tweens → late updates
+/// → end-of-frame destroys and scene loads. The host renders after <see cref="RunFrame"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject Target, float At)> _delayedDestroys = new();
+    private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private readonly List<GameObject> _scratchRoots = new();
+    private int? _pendingScene;
+    private bool _componentsDirty;
+
+    public World(int seed = 0)
+    {
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock, ReportError);
+        Routines = new RoutineRunner(Clock, ReportError);
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        Services = new ServiceRegistry();
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenManager(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Assets = new AssetLoader(this);
+    }
+
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public ServiceRegistry Services { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenManager Tweens { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public AssetLoader Assets { get; }
+
+    /// <summary>Screen size in pixels, set by the host; headless worlds keep the reference size.</summary>
+    public Point ScreenSize { get; set; } = new(1920, 1080);
+
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public string ActiveSceneName { get; private set; } = "";
+    public int PendingSceneIndex => _pendingScene ?? -1;
+
+    /// <summary>Raised after a scene has been built.</summary>
+    public event Action<int>? SceneLoaded;
+
+    /// <summary>Raised for every exception a callback throws; the frame goes on, as players would want.</summary>
+    public event Action<Exception>? ErrorRaised;
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    // ---- objects ----
+
+    public GameObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        var go = new GameObject(this, name, active);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        else
+        {
+            _roots.Add(go);
+            RefreshActive(go);
+        }
+        return go;
+    }
+
+    public GameObject CreateObject(string name, Vector3 position, Transform? parent = null, bool active = true)
+    {
+        var go = CreateObject(name, parent, active);
+        go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    /// <summary>Makes an object from a prefab builder, placed in world space.</summary>
+    public GameObject Instantiate(Prefab prefab, Vector3 position, float rotation = 0f, Transform? parent = null)
+    {
+        var go = prefab.Build(this);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        return go;
+    }
+
+    public GameObject Instantiate(Prefab prefab, Transform? parent = null)
+    {
+        var go = prefab.Build(this);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Marks the object's root to survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go) => go.Transform.Root.GameObject.Persistent = true;
+
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target == null || target.IsDestroyed || target.DestroyPending) return;
+        if (delay > 0f) { _delayedDestroys.Add((target, Clock.Time + delay)); return; }
+        target.DestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once, bypassing the end-of-frame queue; for builders and tools, never mid-callback iteration.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        DestroyNow(target);
+    }
+
+    // ---- lookups ----
+
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindByName(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var f = FindByName(c.GameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindByTag(r, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static GameObject? FindByTag(GameObject go, string tag)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.CompareTag(tag)) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var f = FindByTag(c.GameObject, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        foreach (var r in _roots) CollectByTag(r, tag, results);
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        FindAllWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    private static void CollectByTag(GameObject go, string tag, List<GameObject> results)
+    {
+        if (!go.ActiveInHierarchy) return;
+        if (go.CompareTag(tag)) results.Add(go);
+        foreach (var c in go.Transform.Children) CollectByTag(c.GameObject, tag, results);
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled)) results.Add(t);
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    // ---- scenes ----
+
+    public void RegisterScene(int index, string name, Action<World> build) => _scenes[index] = new SceneDefinition(index, name, build);
+
+    public bool HasScene(int index) => _scenes.ContainsKey(index);
+
+    /// <summary>Loads a scene at the end of this frame: every object not marked persistent is destroyed first.</summary>
+    public void LoadScene(int index)
+    {
+        if (!_scenes.ContainsKey(index)) throw new ArgumentOutOfRangeException(nameof(index), index, "No scene is registered under this index.");
+        _pendingScene = index;
+    }
+
+    /// <summary>Loads a scene at once; for the host's first scene and for tests.</summary>
+    public void LoadSceneNow(int index)
+    {
+        LoadScene(index);
+        ProcessSceneLoad();
+    }
+
+    private void ProcessSceneLoad()
+    {
+        if (_pendingScene is not int index) return;
+        _pendingScene = null;
+        _scratchRoots.Clear();
+        _scratchRoots.AddRange(_roots);
+        foreach (var r in _scratchRoots)
+            if (!r.Persistent && !r.IsDestroyed) DestroyNow(r);
+        _scratchRoots.Clear();
+        CompactComponents();
+        var def = _scenes[index];
+        ActiveSceneIndex = index;
+        ActiveSceneName = def.Name;
+        try { def.Build(this); }
+        catch (Exception ex) { ReportError(ex); }
+        SceneLoaded?.Invoke(index);
+    }
+
+    // ---- the frame ----
+
+    public void RunFrame(float realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+
+        Input.SetTime(Clock.UnscaledTime);
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        Assets.Tick();
+
+        RunStarts();
+        int steps = Clock.TakeSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.InFixedStep = true;
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    try { c.FixedUpdate(); } catch (Exception ex) { ReportError(ex); }
+                }
+            }
+            Physics.FixedStep(Clock.FixedDeltaTime);
+            Routines.TickFixed();
+            Clock.InFixedStep = false;
+            Clock.StepTaken();
+            RunStarts();
+        }
+        Clock.EndSteps();
+
+        RunStarts();
+        {
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    try { c.Update(); } catch (Exception ex) { ReportError(ex); }
+                }
+            }
+        }
+        Scheduler.Tick();
+        Routines.TickFrame();
+        Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        {
+            int count = _components.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsActiveAndEnabled)
+                {
+                    try { c.LateUpdate(); } catch (Exception ex) { ReportError(ex); }
+                }
+            }
+        }
+        Audio.Tick();
+
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (target.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (Clock.Time >= at) { _delayedDestroys.RemoveAt(i); Destroy(target); }
+        }
+        // Destroy callbacks may destroy more; keep going until the queues are empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _componentDestroyQueue.Count; i++)
+                DestroyComponentNow(_componentDestroyQueue[i]);
+            _componentDestroyQueue.Clear();
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var go = _destroyQueue[i];
+                if (!go.IsDestroyed) DestroyNow(go);
+            }
+            _destroyQueue.Clear();
+        }
+        ProcessSceneLoad();
+        if (_componentsDirty) CompactComponents();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.InStartQueue = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.Start(); } catch (Exception ex) { ReportError(ex); }
+        }
+        _startQueue.Clear();
+    }
+
+    // ---- lifecycle plumbing ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        _components.Add(c);
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try { c.Awake(); } catch (Exception ex) { ReportError(ex); }
+        }
+        if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) CallEnable(c);
+    }
+
+    internal void CallEnable(Component c)
+    {
+        if (c.EnableCalled) return;
+        c.EnableCalled = true;
+        try { c.OnEnable(); } catch (Exception ex) { ReportError(ex); }
+        if (!c.Started && !c.InStartQueue)
+        {
+            c.InStartQueue = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        try { c.OnDisable(); } catch (Exception ex) { ReportError(ex); }
+    }
+
+    internal void RefreshActive(GameObject go)
+    {
+        bool parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        UpdateActive(go, parentActive);
+    }
+
+    private void UpdateActive(GameObject go, bool parentActive)
+    {
+        if (go.IsDestroyed) return;
+        bool now = parentActive && go.ActiveSelf;
+        if (now == go.ActiveInHierarchy) return;
+        go.ActiveInHierarchy = now;
+        var comps = go.Components;
+        if (now)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed) Activate(comps[i]);
+        }
+        else
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (!comps[i].IsDestroyed) CallDisable(comps[i]);
+            foreach (var c in comps) Routines.StopAll(c);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            UpdateActive(children[i].GameObject, now);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        // Children go first so a parent's OnDestroy still sees a consistent tree above it.
+        var children = go.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+            DestroyNow(children[i].GameObject);
+        foreach (var c in go.Components)
+        {
+            if (c.IsDestroyed) continue;
+            DestroyComponentCore(c);
+        }
+        go.IsDestroyed = true;
+        go.ActiveInHierarchy = false;
+        if (go.Transform.Parent != null) go.Transform.DetachFromParentForDestroy();
+        else _roots.Remove(go);
+        _componentsDirty = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DestroyComponentCore(c);
+        c.GameObject.Components.Remove(c);
+        _componentsDirty = true;
+    }
+
+    private void DestroyComponentCore(Component c)
+    {
+        if (c.GameObject.ActiveInHierarchy) CallDisable(c);
+        Routines.StopAll(c);
+        Tweens.KillTarget(c);
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); } catch (Exception ex) { ReportError(ex); }
+        }
+        c.IsDestroyed = true;
+    }
+
+    private static readonly Predicate<Component> IsDead = c => c.IsDestroyed;
+
+    private void CompactComponents()
+    {
+        _components.RemoveAll(IsDead);
+        _componentsDirty = false;
+    }
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal void ReportError(Exception ex)
+    {
+        Log.Error(ex.ToString());
+        ErrorRaised?.Invoke(ex);
+    }
+
+    public int ComponentCount => _components.Count;
+
+    private sealed record SceneDefinition(int Index, string Name, Action<World> Build);
+}

@@ -1,0 +1,78 @@
+namespace Ragbones.Engine;
+
+/// <summary>
+/// Game time and real time for one world. Physics runs in fixed steps of game time, so
+/// slowing time slows physics; the renderer uses <see cref="Interpolation"/> to draw bodies
+/// between steps.
+/// </summary>
+public sealed class GameClock
+{
+    public const float DefaultFixedDeltaTime = 1f / 60f;
+
+    private float _timeScale = 1f;
+    private float _deltaTime;
+    private float _accumulator;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsNaN(value) || value < 0f ? 0f : value;
+    }
+
+    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step length.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Scaled frame time smoothed over recent frames (for displays that must not jitter).</summary>
+    public float SmoothDeltaTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Seconds of game time since the world started.</summary>
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float FixedTime { get; private set; }
+    public int FrameCount { get; private set; }
+    public int FixedStepCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Fraction of a fixed step that game time has run past the last step, 0..1.</summary>
+    public float Interpolation { get; private set; }
+
+    public int MaxStepsPerFrame { get; set; } = 5;
+    /// <summary>Longest real frame taken into account; a longer stall is cut to this.</summary>
+    public float MaxFrameDelta { get; set; } = 1f / 3f;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        UnscaledTime += realDelta;
+        _deltaTime = realDelta * _timeScale;
+        Time += _deltaTime;
+        SmoothDeltaTime = FrameCount == 1 ? _deltaTime : SmoothDeltaTime + (_deltaTime - SmoothDeltaTime) * 0.2f;
+        _accumulator += _deltaTime;
+    }
+
+    /// <summary>How many fixed steps this frame owes. The backlog beyond the cap is dropped, not carried.</summary>
+    internal int TakeSteps()
+    {
+        int steps = (int)(_accumulator / FixedDeltaTime);
+        if (steps > MaxStepsPerFrame)
+        {
+            steps = MaxStepsPerFrame;
+            _accumulator = _accumulator % FixedDeltaTime + steps * FixedDeltaTime;
+        }
+        return steps;
+    }
+
+    internal void StepTaken()
+    {
+        _accumulator -= FixedDeltaTime;
+        if (_accumulator < 0f) _accumulator = 0f;
+        FixedTime += FixedDeltaTime;
+        FixedStepCount++;
+    }
+
+    internal void EndSteps() => Interpolation = Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f);
+}
