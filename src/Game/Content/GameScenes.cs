@@ -1,0 +1,21 @@
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>Registers every scene of the game with a world; hosts and tests call this once.</summary>
+public static class GameScenes
+{
+    /// <summary>Scene builders by index; each subsystem adds its scenes here.</summary>
+    private static readonly (int Index, string Name, Action<World> Build)[] All =
+    {
+    };
+
+    public static void Register(World world)
+    {
+        foreach (var (index, name, build) in All)
+            world.RegisterScene(index, name, build);
+    }
+
+    /// <summary>The scene a fresh start opens.</summary>
+    public static int FirstScene(World world) => world.HasScene(SceneIndex.MainMenu) ? SceneIndex.MainMenu : SceneIndex.Showcase;
+}
