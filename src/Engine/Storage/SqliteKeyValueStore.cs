@@ -89,24 +89,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void Prepare()
     {
-        // Reading the header first: a file that is not a database fails here, before any
-        // write could touch it.
+        // Everything is read and checked before the first write, so a file that turns out
+        // not to be ours is left byte for byte as it was. Reading the header is what makes a
+        // file that is not a database fail.
         var check = Scalar("PRAGMA quick_check");
         if (!string.Equals(check as string, "ok", StringComparison.Ordinal))
-            throw new InvalidDataException($"integrity check failed: {check}");
+            throw new InvalidDataException($"it fails its integrity check: {check}");
+
+        // A kv table of some other program would make every later statement fail.
+        var columns = new List<string>();
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
+            using var reader = info.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (columns.Count != 0 && !(columns.Count == 3 && columns[0] == "key" && columns[1] == "kind" && columns[2] == "value"))
+            throw new InvalidDataException($"it holds a table kv with columns ({string.Join(", ", columns)})");
+
         if (DataSource != ":memory:")
             Scalar("PRAGMA journal_mode=WAL");
         Scalar("PRAGMA synchronous=NORMAL");
+        // No declared type on value: SQLite then stores exactly what is bound, never converting text.
         Scalar("CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-
-        // A kv table of some other program would make every later statement fail; find out now.
-        using var columns = connection.CreateCommand();
-        columns.CommandText = "SELECT name FROM pragma_table_info('kv') ORDER BY cid";
-        using var reader = columns.ExecuteReader();
-        var names = new List<string>();
-        while (reader.Read()) names.Add(reader.GetString(0));
-        if (names.Count != 3 || names[0] != "key" || names[1] != "kind" || names[2] != "value")
-            throw new InvalidDataException($"table kv has columns ({string.Join(", ", names)})");
     }
 
     private object? Scalar(string sql)

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Ragbones.Engine;
+
+/// <summary>
+/// Opens the player's profile file the way the game needs it: one running copy per
+/// profile, and a damaged file never stops the game from starting (nor is it ever deleted).
+/// </summary>
+public static class ProfileStore
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // SQLite's companions of a database file; they belong to it and move with it.
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
+
+    /// <summary>
+    /// Opens the profile at <paramref name="path"/> (":memory:" for a throwaway one), or at
+    /// <see cref="DataPaths.DefaultProfilePath"/> when none is given, creating its folder.
+    /// A file that is not a SQLite database, is damaged, or holds someone else's table is
+    /// renamed to <c>NAME.corrupt-&lt;UTC time&gt;</c> with one warning in the log, and a fresh
+    /// profile starts in its place.
+    /// </summary>
+    /// <exception cref="ProfileUnavailableException">Another running copy holds the profile,
+    /// or the file or its folder cannot be created or written.</exception>
+    public static SqliteKeyValueStore Open(string? path = null)
+    {
+        if (path == ":memory:") return new SqliteKeyValueStore(path);
+
+        var full = Path.GetFullPath(path ?? DataPaths.DefaultProfilePath);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unavailable(full, $"its folder cannot be created: {OneLine(e.Message)}", e);
+        }
+        if (Directory.Exists(full))
+            throw Unavailable(full, "it is a folder, not a file", null);
+
+        var held = Lock(full);
+        try
+        {
+            var store = OpenFile(full, allowMoveAside: true);
+            store.AttachLease(held);
+            return store;
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Only one copy of the game may write a profile: two would overwrite each other's
+    /// progress. The lock is an exclusive OS lock on a file next to the profile, held for the
+    /// store's lifetime; the OS drops it when the process ends however it ends, so a crash
+    /// never leaves the profile locked. The lock file itself is left in place and means nothing
+    /// when no process holds it.
+    /// </summary>
+    private static FileStream Lock(string full)
+    {
+        var lockPath = full + ".lock";
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            throw new ProfileUnavailableException(full,
+                $"The profile {full} is in use by another running copy of Ragbones; close it and start again, or pass --profile PATH to use another profile.",
+                e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unavailable(full, $"its lock file {lockPath} cannot be opened: {OneLine(e.Message)}", e);
+        }
+    }
+
+    // Unix reports a held lock as EWOULDBLOCK (11 on Linux, 35 on macOS); Windows as a
+    // sharing or lock violation.
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    private static SqliteKeyValueStore OpenFile(string full, bool allowMoveAside)
+    {
+        try
+        {
+            return new SqliteKeyValueStore(full);
+        }
+        catch (Exception e) when (allowMoveAside && IsUnreadable(e))
+        {
+            var aside = MoveAside(full);
+            Log.Warn($"The profile {full} could not be read ({Reason(e)}); moved it to {aside} and started a fresh profile.");
+            return OpenFile(full, allowMoveAside: false);
+        }
+        catch (SqliteException e)
+        {
+            throw Unavailable(full, OneLine(e.Message), e);
+        }
+        catch (InvalidDataException e)
+        {
+            // A fresh file that fails its own check: nothing sensible is left to try.
+            throw Unavailable(full, OneLine(e.Message), e);
+        }
+    }
+
+    private static bool IsUnreadable(Exception e) => e switch
+    {
+        SqliteException s => (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase,
+        InvalidDataException => true,
+        _ => false,
+    };
+
+    private static string Reason(Exception e) => e switch
+    {
+        SqliteException s when (s.SqliteErrorCode & 0xFF) == SqliteNotADatabase => "it is not a SQLite database",
+        SqliteException s => $"it is damaged: {OneLine(s.Message)}",
+        _ => OneLine(e.Message),
+    };
+
+    /// <summary>Renames the file (and its journal files) out of the way; never deletes anything.</summary>
+    private static string MoveAside(string full)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{full}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(aside) || Companions.Any(c => File.Exists(aside + c)); n++)
+            aside = $"{full}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(full, aside);
+            // The journal files keep their SQLite names beside the moved file, so the pair
+            // can still be opened together by anyone trying to recover it.
+            foreach (var companion in Companions)
+                if (File.Exists(full + companion))
+                    File.Move(full + companion, aside + companion);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unavailable(full, $"it is damaged and cannot be moved aside: {OneLine(e.Message)}", e);
+        }
+        return aside;
+    }
+
+    private static ProfileUnavailableException Unavailable(string full, string reason, Exception? inner) =>
+        new(full,
+            $"The profile {full} cannot be opened ({reason}); check that its folder is writable, or pass --profile PATH to use another profile.",
+            inner);
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}
