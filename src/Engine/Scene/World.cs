@@ -257,6 +257,7 @@ public sealed class World
         Input.BeginFrame();
         Ui.ProcessInput();
         Assets.Tick();
+        Services.MainThread.RunPending(this);
 
         RunStarts();
         int steps = Clock.TakeSteps();

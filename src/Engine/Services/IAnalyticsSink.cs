@@ -1,0 +1,42 @@
+namespace Ragbones.Engine;
+
+/// <summary>One named value of an event: a number or a text.</summary>
+public readonly record struct AnalyticsParameter(string Name, double? Number, string? Text)
+{
+    public static AnalyticsParameter Of(string name, double value) => new(name, value, null);
+    public static AnalyticsParameter Of(string name, string value) => new(name, null, value);
+}
+
+public enum AnalyticsAvailability { Available, Unavailable }
+
+/// <summary>Where analytics events go.</summary>
+public interface IAnalyticsSink
+{
+    /// <summary>Checks (and repairs where it can) what the sink depends on. The completion may run on a worker thread.</summary>
+    void CheckAvailability(Action<AnalyticsAvailability> completed);
+
+    void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters = null);
+}
+
+/// <summary>Keeps events in memory; the availability it reports is settable. For tests.</summary>
+public sealed class MemoryAnalyticsSink : IAnalyticsSink
+{
+    private readonly object _gate = new();
+    private readonly List<(string Name, AnalyticsParameter[] Parameters)> _events = new();
+
+    public AnalyticsAvailability Availability { get; set; } = AnalyticsAvailability.Available;
+
+    public void CheckAvailability(Action<AnalyticsAvailability> completed) => completed(Availability);
+
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var copy = parameters == null ? Array.Empty<AnalyticsParameter>() : parameters.ToArray();
+        lock (_gate) _events.Add((name, copy));
+    }
+
+    public IReadOnlyList<(string Name, AnalyticsParameter[] Parameters)> Events
+    {
+        get { lock (_gate) return _events.ToArray(); }
+    }
+}

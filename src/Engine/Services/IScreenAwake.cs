@@ -1,0 +1,13 @@
+namespace Ragbones.Engine;
+
+/// <summary>Keeps the display from dimming or locking while set (during play, where nobody touches the screen for a while).</summary>
+public interface IScreenAwake
+{
+    bool KeepAwake { get; set; }
+}
+
+/// <summary>Holds the flag and nothing else; for headless runs.</summary>
+public sealed class ScreenAwakeFlag : IScreenAwake
+{
+    public bool KeepAwake { get; set; }
+}
