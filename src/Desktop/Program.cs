@@ -1,10 +1,73 @@
+using Ragbones.Engine;
+using Ragbones.Game;
+
 namespace Ragbones.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code of a start that cannot go on (no font, no profile).</summary>
+    public const int CannotStartExitCode = 1;
+    /// <summary>Exit code after an exception nobody caught (sysexits' EX_SOFTWARE).</summary>
+    public const int CrashExitCode = 70;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Ragbones: the desktop window is not built yet.");
-        return args.Length == 0 ? 0 : 2;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Ragbones: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLineResult.UsageExitCode;
+        }
+
+        using var log = LogFile.Start(DataPaths.StateDirectory);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) log.WriteCrashReport(ex);
+        };
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception ex)
+        {
+            log.WriteCrashReport(ex);
+            return CrashExitCode;
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var fonts = FontLocator.Find();
+        if (fonts == null)
+        {
+            Log.Error(FontLocator.MissingFontMessage());
+            return CannotStartExitCode;
+        }
+
+        IKeyValueStore store;
+        try
+        {
+            store = ProfileStore.Open(options.ProfilePath);
+        }
+        catch (ProfileUnavailableException e)
+        {
+            Log.Error(e.Message);
+            return CannotStartExitCode;
+        }
+        using (store)
+        {
+            Log.Info($"Profile: {(store is SqliteKeyValueStore s ? s.DataSource : "in memory")}");
+            GameData.UseStore(store);
+            using var game = new RagbonesGame(options, fonts);
+            game.Run();
+            return game.ExitCode;
+        }
     }
 }

@@ -8,6 +8,7 @@ public static class GameScenes
     /// <summary>Scene builders by index; each subsystem adds its scenes here.</summary>
     private static readonly (int Index, string Name, Action<World> Build)[] All =
     {
+        (SceneIndex.Showcase, ShowcaseScene.Name, ShowcaseScene.Build),
     };
 
     public static void Register(World world)

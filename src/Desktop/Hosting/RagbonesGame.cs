@@ -1,0 +1,183 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Ragbones.Engine;
+using Ragbones.Game;
+
+namespace Ragbones.Desktop;
+
+/// <summary>
+/// The window: drives the engine's frame from MonoGame's loop, feeds it input, draws the
+/// scene, and handles the host's own concerns (fullscreen, resizing, focus, screenshots).
+/// </summary>
+public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>Frame time of a bounded run, so a screenshot after N frames shows the same moment every time.</summary>
+    public const float BoundedFrameTime = 1f / 60f;
+
+    private readonly DesktopOptions _options;
+    private readonly FontFiles _fontFiles;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input = new();
+    private readonly FrameTiming _timing = new();
+    private Point _windowedSize;
+    private SceneRenderer? _renderer;
+    private ArtLibrary? _art;
+    private FontLibrary? _fonts;
+    private OpenAlAudioOutput? _audio;
+    private int _framesDrawn;
+    private bool _resizing;
+
+    public RagbonesGame(DesktopOptions options, FontFiles fonts)
+    {
+        _options = options;
+        _fontFiles = fonts;
+        _windowedSize = options.WindowSize;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowSize.X,
+            PreferredBackBufferHeight = options.WindowSize.Y,
+            SynchronizeWithVerticalRetrace = true,
+            // Borderless fullscreen at the desktop's resolution: no mode switch, quick to toggle.
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Ragbones";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => FocusChanged(true);
+        Deactivated += (_, _) => FocusChanged(false);
+
+        World = new World(options.Seed ?? Environment.TickCount);
+    }
+
+    public World World { get; }
+
+    /// <summary>What <c>Main</c> returns once the window closes.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        // Before base.Initialize, which calls LoadContent, where the first scene opens.
+        GameScenes.Register(World);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _art = new ArtLibrary(GraphicsDevice, ArtLibrary.DefaultRoot);
+        _fonts = new FontLibrary(_fontFiles);
+        _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts);
+        _audio = OpenAlAudioOutput.TryCreate();
+        World.Audio.Output = _audio;
+        World.ScreenSize = BackBufferSize;
+
+        int scene = _options.Scene ?? GameScenes.FirstScene(World);
+        if (!World.HasScene(scene))
+        {
+            Log.Error($"There is no scene {scene}.");
+            ExitCode = CommandLineResult.UsageExitCode;
+            Exit();
+            return;
+        }
+        Log.Info($"Opening scene {scene} at {BackBufferSize.X}x{BackBufferSize.Y}{(_graphics.IsFullScreen ? " fullscreen" : "")}, seed {World.Random.Seed}");
+        if (_options.Mode != null || _options.Ads != null)
+            Log.Info($"Start request: mode {_options.Mode?.ToString() ?? "-"}, stage {_options.Stage?.ToString() ?? "-"}, ads {_options.Ads?.ToString() ?? "-"}");
+        World.LoadSceneNow(scene);
+    }
+
+    private Point BackBufferSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void Update(GameTime gameTime)
+    {
+        _input.Poll(World.Input, Window, IsActive);
+        if (_input.FullscreenToggleRequested) ToggleFullscreen();
+
+        World.ScreenSize = BackBufferSize;
+        float dt = _options.IsBounded ? BoundedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        World.RunFrame(dt);
+        _audio?.Tick();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _renderer!.Draw(World);
+        _framesDrawn++;
+        if (_options.Frames is int frames && _framesDrawn >= frames)
+        {
+            if (_options.ScreenshotPath is string path)
+            {
+                Screenshot.Save(GraphicsDevice, path);
+                Log.Info($"Saved a {BackBufferSize.X}x{BackBufferSize.Y} screenshot after {_framesDrawn} frames to {path}");
+            }
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _timing.FramePresented();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_options.Timing) Log.Info("Timing: " + _timing.Summary());
+        base.OnExiting(sender, args);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen) _windowedSize = BackBufferSize;
+        bool full = !_graphics.IsFullScreen;
+        _graphics.IsFullScreen = full;
+        if (full)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void FocusChanged(bool focused)
+    {
+        Log.Info(focused ? "Window focused" : "Window lost focus");
+        _audio?.SetFocusPaused(!focused);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _art?.Dispose();
+        _fonts?.Dispose();
+        World.Audio.Output = null;
+        _audio?.Dispose();
+        base.UnloadContent();
+    }
+}
