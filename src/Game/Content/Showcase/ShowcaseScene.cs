@@ -12,6 +12,8 @@ public static class ShowcaseScene
 
     public static void Build(World world)
     {
-        world.CreateObject("Showcase");
+        var root = world.CreateObject("Showcase");
+        var sound = world.CreateObject("Chime", root.Transform);
+        sound.AddComponent<AudioSource>(a => { a.Clip = ShowcaseSounds.Chime(); a.PlayOnAwake = true; });
     }
 }
