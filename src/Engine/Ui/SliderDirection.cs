@@ -1,0 +1,3 @@
+namespace Ragbones.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
