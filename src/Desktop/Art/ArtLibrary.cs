@@ -19,45 +19,39 @@ public sealed class ArtLibrary : IDisposable
     private const int StepsPerOctave = 4;
 
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ArtSource _source;
+    private readonly Dictionary<string, List<(int Step, ArtTexture Texture)>> _sizes = new(StringComparer.Ordinal);
     private Texture2D? _placeholder;
 
-    public ArtLibrary(GraphicsDevice device, string root)
+    public ArtLibrary(GraphicsDevice device, ArtSource source)
     {
         _device = device;
-        Root = root;
+        _source = source;
     }
 
-    /// <summary>The art folder, <c>Content/Art</c> beside the executable.</summary>
-    public string Root { get; }
-
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Content", "Art");
-
+    public ArtSource Source => _source;
     public int TextureCount { get; private set; }
-    public int FailureCount { get; private set; }
-
-    public string PathOf(string name) => Path.Combine(Root, name + ".svg");
 
     /// <summary>The natural size of the art in its own units (its viewBox), or null when it cannot be read.</summary>
     public Vector2? SizeOf(string name)
     {
-        var e = Find(name);
-        return e.Art == null ? null : new Vector2(e.Art.Width, e.Art.Height);
+        var art = _source.Get(name);
+        return art == null ? null : new Vector2(art.Width, art.Height);
     }
 
     /// <summary>The texture to draw <paramref name="name"/> with at <paramref name="pixelWidth"/> x <paramref name="pixelHeight"/> screen pixels.</summary>
     public ArtTexture Get(string name, float pixelWidth, float pixelHeight)
     {
-        var e = Find(name);
-        if (e.Art == null) return new ArtTexture(Placeholder(), new Vector2(Placeholder().Width), 1f, true);
+        var art = _source.Get(name);
+        if (art == null) return new ArtTexture(Placeholder(), new Vector2(Placeholder().Width), 1f, true);
 
-        float needed = MathF.Max(MathF.Abs(pixelWidth) / e.Art.Width, MathF.Abs(pixelHeight) / e.Art.Height);
+        float needed = MathF.Max(MathF.Abs(pixelWidth) / art.Width, MathF.Abs(pixelHeight) / art.Height);
         int step = Bucket(needed);
-        var sizes = e.Sizes;
+        if (!_sizes.TryGetValue(name, out var sizes)) _sizes[name] = sizes = new List<(int, ArtTexture)>(2);
         for (int i = 0; i < sizes.Count; i++)
             if (sizes[i].Step == step) return sizes[i].Texture;
 
-        var made = Rasterize(name, e.Art, step);
+        var made = Rasterize(name, art, step);
         sizes.Add((step, made));
         return made;
     }
@@ -88,40 +82,8 @@ public sealed class ArtLibrary : IDisposable
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error($"Art '{name}' ({PathOf(name)}) could not be drawn at {w}x{h}: {ex.Message}");
-            FailureCount++;
+            Log.Error($"Art '{name}' ({_source.PathOf(name)}) could not be drawn at {w}x{h}: {ex.Message}");
             return new ArtTexture(Placeholder(), new Vector2(art.Width, art.Height), Placeholder().Width / art.Width, true);
-        }
-    }
-
-    private Entry Find(string name)
-    {
-        if (_entries.TryGetValue(name, out var e)) return e;
-        e = new Entry(Load(name));
-        _entries[name] = e;
-        return e;
-    }
-
-    private VectorArt? Load(string name)
-    {
-        if (name.Length == 0 || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name))
-        {
-            Log.Error($"Art '{name}' is not a name under the art folder {Root}; drawing a placeholder.");
-            FailureCount++;
-            return null;
-        }
-        var path = PathOf(name);
-        try
-        {
-            using var stream = File.OpenRead(path);
-            return VectorArt.Parse(stream);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            var reason = ex is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : ex.Message;
-            Log.Error($"Art '{name}' could not be read from {path}: {reason}; drawing a placeholder.");
-            FailureCount++;
-            return null;
         }
     }
 
@@ -141,19 +103,10 @@ public sealed class ArtLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
-        {
-            foreach (var (_, t) in e.Sizes)
+        foreach (var sizes in _sizes.Values)
+            foreach (var (_, t) in sizes)
                 if (!t.IsPlaceholder) t.Texture.Dispose();
-            e.Art?.Dispose();
-        }
-        _entries.Clear();
+        _sizes.Clear();
         _placeholder?.Dispose();
-    }
-
-    private sealed class Entry(VectorArt? art)
-    {
-        public VectorArt? Art { get; } = art;
-        public List<(int Step, ArtTexture Texture)> Sizes { get; } = new(2);
     }
 }

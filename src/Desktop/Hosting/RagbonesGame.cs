@@ -21,6 +21,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
     private readonly FrameTiming _timing = new();
     private Point _windowedSize;
     private SceneRenderer? _renderer;
+    private ArtSource? _artSource;
     private ArtLibrary? _art;
     private FontLibrary? _fonts;
     private OpenAlAudioOutput? _audio;
@@ -68,7 +69,8 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _art = new ArtLibrary(GraphicsDevice, ArtLibrary.DefaultRoot);
+        _artSource = new ArtSource(ArtSource.DefaultRoot);
+        _art = new ArtLibrary(GraphicsDevice, _artSource);
         _fonts = new FontLibrary(_fontFiles);
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts);
         _audio = OpenAlAudioOutput.TryCreate();
@@ -175,6 +177,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
     {
         _renderer?.Dispose();
         _art?.Dispose();
+        _artSource?.Dispose();
         _fonts?.Dispose();
         World.Audio.Output = null;
         _audio?.Dispose();
