@@ -47,6 +47,7 @@ public sealed class World
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public AssetLoader Assets { get; }
+    public RenderRegistry Rendering => field ??= new RenderRegistry(this);
 
     /// <summary>Screen size in pixels, set by the host; headless worlds keep the reference size.</summary>
     public Point ScreenSize { get; set; } = new(1920, 1080);
