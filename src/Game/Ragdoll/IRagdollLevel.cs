@@ -21,8 +21,6 @@ public interface IRagdollLevel
     bool isPlayerDead { get; set; }
     /// <summary>The level runs as its mode's tutorial.</summary>
     bool isTutorial { get; }
-    /// <summary>Main body of the player's ragdoll in play.</summary>
-    Rigidbody? temp_rb { get; }
     int dismountCash { get; set; }
     float totalTimeInAir { get; set; }
     /// <summary>World position of the selected level's start point; null while no level is chosen.</summary>
