@@ -68,7 +68,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     public void OnBeginDrag(PointerEventData data)
     {
         if (Content == null || !IsActiveAndEnabled) return;
-        if (!Viewport.ScreenToLocalPoint(data.Position, out _pointerStart)) return;
+        // From the press point, so the content stays under the finger past the drag threshold.
+        if (!Viewport.ScreenToLocalPoint(data.PressPosition, out _pointerStart)) return;
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }

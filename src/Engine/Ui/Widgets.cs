@@ -92,6 +92,7 @@ public static class Widgets
         {
             var text = Text(rt.Transform, "Label", label, (int)MathF.Round(side * 0.6f), Anchor.Stretch, alignment: Alignment.MiddleLeft);
             text.RectTransform.Stretch(left: side * 1.25f);
+            text.RaycastTarget = true; // tapping the label flips the toggle too
         }
         return rt.GameObject.AddComponent<Toggle>(t =>
         {
