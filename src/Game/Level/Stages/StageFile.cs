@@ -54,7 +54,8 @@ public sealed class StageObject
     public float Rotation { get; init; }
     public Vector2 Scale { get; init; } = Vector2.One;
     public required string Tag { get; init; }
-    public int Layer { get; init; }
+    /// <summary>Null keeps the layer the prefab gives its object.</summary>
+    public int? Layer { get; init; }
     public required StageParams Params { get; init; }
     public required IReadOnlyList<StageObject> Children { get; init; }
 }

@@ -275,7 +275,7 @@ public static class StageLoader
             var position = Vector(e, "position", at, Vector2.Zero, -MaxCoordinate, MaxCoordinate, allowZero: true);
             float rotation = (float)(Number(e, "rotation", at, "", -3600, 3600) ?? 0);
             var scale = Vector(e, "scale", at, Vector2.One, -100, 100, allowZero: false);
-            int layer = Int(e, "layer", at, "", 0, 31) ?? 0;
+            int? layer = Int(e, "layer", at, "", 0, 31);
 
             string tag = prefab?.DefaultTag ?? Engine.GameObject.Untagged;
             if (e.TryGetProperty("tag", out var t))
