@@ -21,7 +21,9 @@ public sealed class ContentSizeFitter : UiBehaviour
     private static void Fit(RectTransform rt, int axis, FitMode mode)
     {
         if (mode == FitMode.Unconstrained) return;
-        float size = mode == FitMode.MinSize ? LayoutGroup.Min(rt, axis) : LayoutGroup.Preferred(rt, axis);
+        float size;
+        if (mode == FitMode.MinSize) size = LayoutGroup.Min(rt, axis);
+        else if (!LayoutGroup.TryPreferred(rt, axis, out size)) return; // nothing to measure: leave the size alone
         rt.SetSizeWithCurrentAnchors(axis, size);
     }
 }

@@ -3,8 +3,10 @@ namespace Ragbones.Engine;
 /// <summary>
 /// Lines children up along one axis with <see cref="Spacing"/> between them. By default
 /// children keep their own sizes; with <c>ChildControl*</c> the group sizes them to their
-/// preferred size, and with <c>ChildForceExpand*</c> spare room is shared out (to the sizes
-/// when the group controls them, otherwise to the slots the children are aligned in).
+/// preferred size (a layout element, a nested group, a text or a sprite says what that is;
+/// a plain rect prefers zero, so pair control with force-expand or a flexible share), and
+/// with <c>ChildForceExpand*</c> spare room is shared out (to the sizes when the group
+/// controls them, otherwise to the slots the children are aligned in).
 /// Children are never shrunk below their preferred size when space runs short.
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup

@@ -47,25 +47,39 @@ public abstract class LayoutGroup : UiBehaviour
 
     // ---- what a child asks for ----
 
-    internal static float Preferred(RectTransform rt, int axis)
+    /// <summary>
+    /// Preferred size of a child along an axis; zero for a plain rect with nothing to measure
+    /// (a group that controls sizes then gives it only what force-expand or flexible shares).
+    /// </summary>
+    internal static float Preferred(RectTransform rt, int axis) => TryPreferred(rt, axis, out float v) ? v : 0f;
+
+    internal static bool TryPreferred(RectTransform rt, int axis, out float value)
     {
         var el = rt.Element;
         if (el != null && el.Enabled)
         {
-            float v = axis == 0 ? el.PreferredWidth : el.PreferredHeight;
-            if (v >= 0f) return v;
+            value = axis == 0 ? el.PreferredWidth : el.PreferredHeight;
+            if (value >= 0f) return true;
         }
         var group = rt.Layout;
-        if (group != null && group.Enabled) return axis == 0 ? group.PreferredSize.X : group.PreferredSize.Y;
-        var g = rt.Graphic;
-        if (g is Text { Enabled: true } text && text.Content.Length > 0)
+        if (group != null && group.Enabled)
         {
-            var p = text.PreferredSize;
-            return axis == 0 ? p.X : p.Y;
+            value = axis == 0 ? group.PreferredSize.X : group.PreferredSize.Y;
+            return true;
         }
-        if (g is Image { Enabled: true, Sprite: { } sprite }) return axis == 0 ? sprite.Size.X : sprite.Size.Y;
-        var size = rt.Size;
-        return axis == 0 ? size.X : size.Y;
+        var g = rt.Graphic;
+        if (g is Text { Enabled: true } text)
+        {
+            value = axis == 0 ? text.PreferredWidth : text.PreferredHeight;
+            return true;
+        }
+        if (g is Image { Enabled: true, Sprite: { } sprite })
+        {
+            value = axis == 0 ? sprite.Size.X : sprite.Size.Y;
+            return true;
+        }
+        value = 0f;
+        return false;
     }
 
     internal static float Min(RectTransform rt, int axis)

@@ -54,15 +54,14 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Size the text wants at its resolved font size, wrapping at the current width when wrapping.</summary>
-    public Vector2 PreferredSize
-    {
-        get
-        {
-            float wrap = Wrap ? RectTransform.Size.X : 0f;
-            return World.Ui.TextMeasurer.Measure(_content, FontSize, Bold, RichText, wrap) * new Vector2(1f, LineSpacing);
-        }
-    }
+    /// <summary>Width of the longest line at <see cref="FontSize"/>, unwrapped.</summary>
+    public float PreferredWidth => World.Ui.TextMeasurer.Measure(_content, FontSize, Bold, RichText, 0f).X;
+
+    /// <summary>Height at <see cref="FontSize"/>, wrapped at the current width when wrapping.</summary>
+    public float PreferredHeight =>
+        World.Ui.TextMeasurer.Measure(_content, FontSize, Bold, RichText, Wrap ? RectTransform.Size.X : 0f).Y * LineSpacing;
+
+    public Vector2 PreferredSize => new(PreferredWidth, PreferredHeight);
 
     private int Fit(ITextMeasurer measurer, Vector2 box)
     {
