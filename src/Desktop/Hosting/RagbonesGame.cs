@@ -73,6 +73,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         _art = new ArtLibrary(GraphicsDevice, _artSource);
         _fonts = new FontLibrary(_fontFiles);
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts);
+        World.Ui.TextMeasurer = new FontTextMeasurer(_fonts);
         _audio = OpenAlAudioOutput.TryCreate();
         World.Audio.Output = _audio;
         World.ScreenSize = BackBufferSize;
@@ -95,6 +96,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _timing.BeginPhase();
         _input.Poll(World.Input, Window, IsActive);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
 
@@ -103,11 +105,14 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         World.RunFrame(dt);
         _audio?.Tick();
         base.Update(gameTime);
+        _timing.EndUpdate();
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        _timing.BeginPhase();
         _renderer!.Draw(World);
+        _timing.EndDraw();
         _framesDrawn++;
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
@@ -123,7 +128,9 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        _timing.BeginPhase();
         base.EndDraw();
+        _timing.EndPresent();
         _timing.FramePresented();
     }
 
