@@ -1,16 +1,729 @@
+using Microsoft.Xna.Framework;
+using AABB = nkast.Aether.Physics2D.Collision.AABB;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using ContactEdge = nkast.Aether.Physics2D.Dynamics.Contacts.ContactEdge;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using QueryReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.QueryReportFixtureDelegate;
+using RayCastReportFixtureDelegate = nkast.Aether.Physics2D.Dynamics.RayCastReportFixtureDelegate;
+using Settings = nkast.Aether.Physics2D.Settings;
+using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using SolverIterations = nkast.Aether.Physics2D.Dynamics.SolverIterations;
+
 namespace Ragbones.Engine;
 
-/// <summary>The physics of one world (placeholder until the physics wrapper lands).</summary>
+/// <summary>
+/// The physics of one world, over Aether. Each fixed step: re-attach orphaned colliders,
+/// teleport bodies whose transforms were moved, make waiting joints, add scaled gravity and
+/// start moves, step the solver, write body poses back to transforms in hierarchy order,
+/// disable broken joints, then deliver contact and trigger reports. Nothing of the game runs
+/// inside the solver step; every report arrives after it.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    internal readonly AetherWorld Aether;
+    private readonly ContactTracker _contacts;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _watched = new();
+    private readonly List<Collider> _orphans = new();
+    private readonly List<Collider> _rebuild = new();
+    private readonly List<Joint> _pendingJoints = new();
+    private readonly List<Joint> _broken = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Shape> _scratchShapes = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly QueryReportFixtureDelegate _overlapCallback;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private readonly Action<AetherJoint, float> _onJointBroke;
+    private SolverIterations _iterations;
+    private Body? _ground;
+    private bool _orderDirty;
+    private int _velocityIterations = 8;
+    private int _positionIterations = 3;
 
-    internal PhysicsWorld(World world) => _world = world;
+    // Query state, valid only during one query.
+    private Vector2 _queryCenter;
+    private float _queryRadius;
+    private int _queryMask;
+    private List<Collider>? _queryResults;
+    private Collider? _queryFirst;
+    private RaycastHit _rayHit;
+    private bool _rayFound;
+    private float _rayLength;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Aether = new AetherWorld(new Vector2(0f, -9.81f));
+        _contacts = new ContactTracker(world);
+        Aether.ContactManager.BeginContact = OnBeginContact;
+        _overlapCallback = OverlapCallback;
+        _rayCallback = RayCallback;
+        _onJointBroke = OnJointBroke;
+        for (int i = 0; i < _layerMasks.Length; i++) _layerMasks[i] = -1;
+        _iterations.TOIVelocityIterations = Settings.TOIVelocityIterations;
+        _iterations.TOIPositionIterations = Settings.TOIPositionIterations;
+        _iterations.AutoClearForces = true;
+        DefaultMaterial = new PhysicsMaterial(0.4f, 0f, "Default");
+    }
+
+    public Vector2 Gravity
+    {
+        get => Aether.Gravity;
+        set => Aether.Gravity = value;
+    }
+
+    /// <summary>Velocity solver passes per step; more make stacks and joint chains stiffer.</summary>
+    public int VelocityIterations
+    {
+        get => _velocityIterations;
+        set => _velocityIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Position correction passes per step; more remove overlap and joint stretch faster.</summary>
+    public int PositionIterations
+    {
+        get => _positionIterations;
+        set => _positionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>Whether overlap queries and ray casts report triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Material of colliders that name none and whose body names none.</summary>
+    public PhysicsMaterial DefaultMaterial { get; }
+
+    /// <summary>Bodies taking part in the world (enabled ones).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Pairs of colliders touching after the last step.</summary>
+    public int TouchingPairCount => _contacts.TouchingPairCount;
+
+    internal SolverIterations Iterations => _iterations;
+
+    internal Body Ground => _ground ??= Aether.CreateBody(Vector2.Zero, 0f, AetherBodyType.Static);
+
+    // ---- layers ----
+
+    /// <summary>Switches collisions between two layers off (<paramref name="ignore"/> true) or back on.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        int ma = _layerMasks[layerA], mb = _layerMasks[layerB];
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1 << layerB);
+            _layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1 << layerB;
+            _layerMasks[layerB] |= 1 << layerA;
+        }
+        if (ma == _layerMasks[layerA] && mb == _layerMasks[layerB]) return;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            int layer = c.GameObject.Layer;
+            if (layer == layerA || layer == layerB) c.ApplyFilter(_layerMasks[layer]);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return _layerMasks[layer];
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    private void OnLayerChanged(Collider c)
+    {
+        if (c.Attached) c.ApplyFilter(_layerMasks[c.GameObject.Layer]);
+    }
+
+    // ---- queries ----
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider on the mask's layers that overlaps the circle; returns the count.</summary>
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        RunOverlap(center, radius, layerMask, results);
+        return results.Count;
+    }
+
+    /// <summary>The first collider found overlapping the circle, or null.</summary>
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask = LayerMask.Everything)
+    {
+        RunOverlap(center, radius, layerMask, null);
+        var found = _queryFirst;
+        _queryFirst = null;
+        return found;
+    }
+
+    private void RunOverlap(Vector2 center, float radius, int layerMask, List<Collider>? results)
+    {
+        radius = float.IsNaN(radius) ? 0f : Math.Max(0f, radius);
+        _queryCenter = center;
+        _queryRadius = radius;
+        _queryMask = layerMask;
+        _queryResults = results;
+        _queryFirst = null;
+        var extent = new Vector2(radius, radius);
+        var aabb = new AABB(center - extent, center + extent);
+        Aether.QueryAABB(_overlapCallback, ref aabb);
+        _queryResults = null;
+    }
+
+    private bool OverlapCallback(Fixture fixture)
+    {
+        if (fixture.Tag is not Collider c) return true;
+        if (!LayerMask.Contains(_queryMask, c.GameObject.Layer)) return true;
+        if (c.IsTrigger && !QueriesHitTriggers) return true;
+        if (_queryResults != null && _queryResults.Contains(c)) return true;
+        if (PhysicsGeometry.Distance(fixture, _queryCenter, out _) > _queryRadius + fixture.Shape.Radius) return true;
+        if (_queryResults == null)
+        {
+            _queryFirst = c;
+            return false;
+        }
+        _queryResults.Add(c);
+        return true;
+    }
+
+    /// <summary>Casts a ray and reports the nearest collider on the mask's layers within <paramref name="distance"/>. Shapes that contain the origin are not hit.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit hit, int layerMask = LayerMask.Everything)
+    {
+        hit = default;
+        if (!(distance > 0f) || direction.LengthSquared() < 1e-12f) return false;
+        direction.Normalize();
+        _queryMask = layerMask;
+        _rayFound = false;
+        _rayLength = distance;
+        Aether.RayCast(_rayCallback, origin, origin + direction * distance);
+        if (!_rayFound) return false;
+        hit = _rayHit;
+        _rayHit = default;
+        return true;
+    }
+
+    private float RayCallback(Fixture fixture, Vector2 point, Vector2 normal, float fraction)
+    {
+        if (fixture.Tag is not Collider c) return -1f;
+        if (!LayerMask.Contains(_queryMask, c.GameObject.Layer)) return -1f;
+        if (c.IsTrigger && !QueriesHitTriggers) return -1f;
+        _rayFound = true;
+        _rayHit = new RaycastHit(c, point, normal, fraction * _rayLength, fraction);
+        return fraction;
+    }
+
+    // ---- the step ----
 
     /// <summary>One fixed step: sync teleported bodies, step, write poses back, deliver contacts.</summary>
     internal void FixedStep(float dt)
     {
-        _ = _world;
-        _ = dt;
+        if (!(dt > 0f)) return;
+        ProcessOrphans();
+        SyncIn();
+        for (int i = _pendingJoints.Count - 1; i >= 0; i--)
+            if (i < _pendingJoints.Count) TryActivateJoint(_pendingJoints[i]);
+
+        var gravity = Aether.Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Simulated && rb.BodyType != RigidbodyType.Static) rb.PrepareStep(dt, gravity);
+        }
+
+        _iterations.VelocityIterations = _velocityIterations;
+        _iterations.PositionIterations = _positionIterations;
+        Aether.Step(dt, ref _iterations);
+
+        if (_orderDirty) SortBodies();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Simulated || rb.BodyType == RigidbodyType.Static) continue;
+            rb.FinishStep();
+            WriteBack(rb);
+        }
+
+        HandleBrokenJoints();
+        _contacts.Scan(Aether);
+        _contacts.Deliver();
+    }
+
+    private void ProcessOrphans()
+    {
+        if (_orphans.Count == 0) return;
+        for (int i = 0; i < _orphans.Count; i++)
+        {
+            var c = _orphans[i];
+            if (!c.IsDestroyed && !c.Attached && c.IsActiveAndEnabled) AttachCollider(c);
+        }
+        _orphans.Clear();
+    }
+
+    private void SyncIn()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            int depth = 0;
+            for (var p = rb.Transform.Parent; p != null; p = p.Parent) depth++;
+            if (depth != rb.Depth)
+            {
+                rb.Depth = depth;
+                _orderDirty = true;
+            }
+            if (rb.Simulated) SyncBody(rb);
+        }
+
+        for (int i = 0; i < _watched.Count; i++)
+        {
+            var c = _watched[i];
+            var t = c.Transform;
+            int version = t.Version;
+            if (c.OwnStaticBody == null)
+            {
+                if (version != c.BuiltVersion) _rebuild.Add(c);
+                continue;
+            }
+            bool changed = version != c.BuiltVersion;
+            if (changed)
+            {
+                if (t.LossyScale != c.BuiltScale || c.GameObject.GetComponentInParent<Rigidbody>() != null)
+                {
+                    _rebuild.Add(c);
+                    continue;
+                }
+                c.BuiltVersion = version;
+            }
+            if (!changed && t.Parent == null) continue;
+            var p = t.Position2;
+            float r = t.Rotation;
+            if (p == c.StaticPos && r == c.StaticRot) continue;
+            c.OwnStaticBody.SetTransform(p, MathHelper.ToRadians(r));
+            c.StaticPos = p;
+            c.StaticRot = r;
+        }
+
+        if (_rebuild.Count == 0) return;
+        for (int i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
+        _rebuild.Clear();
+    }
+
+    /// <summary>Teleports the body to its transform if the transform (or an ancestor) moved since physics last wrote it.</summary>
+    internal void SyncBody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        var t = rb.Transform;
+        int version = t.Version;
+        bool own = version != rb.SyncVersion;
+        if (!own && t.Parent == null) return;
+        var p = t.Position;
+        float r = t.Rotation;
+        if (p.X != rb.SyncPos.X || p.Y != rb.SyncPos.Y || r != rb.SyncRot)
+        {
+            body.SetTransform(new Vector2(p.X, p.Y), MathHelper.ToRadians(r));
+            if (rb.BodyType != RigidbodyType.Static) body.Awake = true;
+        }
+        var scale = own ? t.LossyScale : rb.SyncScale;
+        if (own && scale != rb.SyncScale)
+        {
+            for (int i = 0; i < rb.Colliders.Count; i++) _rebuild.Add(rb.Colliders[i]);
+        }
+        rb.RecordPose(p, r, version, scale);
+    }
+
+    private void WriteBack(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        var p = b.Position;
+        float r = b.Rotation;
+        var t = rb.Transform;
+        if (p == rb.LastBodyPos && r == rb.LastBodyRot)
+        {
+            if (t.Parent == null) return;
+            var tp = t.Position;
+            // A sleeping body under a moving parent was carried off by the parent's write.
+            if (tp.X == rb.SyncPos.X && tp.Y == rb.SyncPos.Y && t.Rotation == rb.SyncRot) return;
+        }
+        t.SetPositionAndRotation(new Vector3(p.X, p.Y, rb.SyncZ), MathHelper.ToDegrees(r));
+        var np = t.Position;
+        rb.SyncPos = new Vector2(np.X, np.Y);
+        rb.SyncRot = t.Rotation;
+        rb.SyncZ = np.Z;
+        rb.SyncVersion = t.Version;
+        rb.LastBodyPos = p;
+        rb.LastBodyRot = r;
+    }
+
+    private void SortBodies()
+    {
+        // Stable insertion sort by depth: parents are written before their children.
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var item = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > item.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = item;
+        }
+        _orderDirty = false;
+    }
+
+    internal void Teleport(Rigidbody rb, Vector2 position, float rotation)
+    {
+        var t = rb.Transform;
+        if (rb.Body == null)
+        {
+            t.SetPositionAndRotation(new Vector3(position, t.Position.Z), rotation);
+            return;
+        }
+        rb.Body.SetTransform(position, MathHelper.ToRadians(rotation));
+        if (rb.BodyType != RigidbodyType.Static) rb.Body.Awake = true;
+        t.SetPositionAndRotation(new Vector3(position, rb.SyncZ), rotation);
+        rb.RecordPose(t.Position, t.Rotation, t.Version, rb.SyncScale);
+    }
+
+    /// <summary>Makes Aether pair up a body's fixtures now rather than after the next solve, so contacts do not blink.</summary>
+    internal void RefreshContacts(Body body)
+    {
+        if (body.World == null || Aether.IsLocked) return;
+        body.SetTransform(body.Position, body.Rotation);
+    }
+
+    // ---- bodies ----
+
+    internal void BodyAwake(Rigidbody rb)
+    {
+        rb.EnsureBody();
+        // Colliders below that were static or on a body further up now belong to this one.
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.Attached && c.Rb != rb && c.GameObject.GetComponentInParent<Rigidbody>() == rb)
+            {
+                DetachCollider(c);
+                AttachCollider(c);
+            }
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        var body = rb.EnsureBody();
+        if (!rb.InList)
+        {
+            rb.InList = true;
+            rb.Depth = -1;
+            _bodies.Add(rb);
+            _orderDirty = true;
+        }
+        SyncBody(rb);
+        body.Enabled = rb.Simulated;
+        RefreshContacts(body);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body != null) rb.Body.Enabled = false;
+        if (!rb.InList) return;
+        rb.InList = false;
+        _bodies.Remove(rb);
+    }
+
+    internal void SimulatedChanged(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null || !rb.InList) return;
+        if (rb.Simulated)
+        {
+            SyncBody(rb);
+            body.Enabled = true;
+            RefreshContacts(body);
+        }
+        else body.Enabled = false;
+    }
+
+    internal void DestroyBody(Rigidbody rb)
+    {
+        RemoveBody(rb);
+        var body = rb.Body;
+        if (body == null) return;
+        for (int i = rb.Joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= rb.Joints.Count) continue;
+            var j = rb.Joints[i];
+            bool wasConnected = j.NativeConnected == rb;
+            DropJoint(j);
+            if (wasConnected) j.ConnectedLost = true;
+            if (!j.IsDestroyed && j.IsActiveAndEnabled) QueueJoint(j);
+        }
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(rb.Colliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            DetachCollider(c);
+            _orphans.Add(c);
+        }
+        _scratchColliders.Clear();
+        if (body.World != null) Aether.Remove(body);
+        rb.Body = null;
+    }
+
+    // ---- colliders ----
+
+    internal void AttachCollider(Collider c)
+    {
+        if (c.Attached || c.IsDestroyed || !c.IsActiveAndEnabled) return;
+        var rb = c.GameObject.GetComponentInParent<Rigidbody>();
+        Body body;
+        Vector2 framePos;
+        float frameRot;
+        if (rb != null)
+        {
+            body = rb.EnsureBody();
+            var ft = rb.Transform;
+            framePos = ft.Position2;
+            frameRot = ft.Rotation;
+        }
+        else
+        {
+            var t = c.Transform;
+            framePos = t.Position2;
+            frameRot = t.Rotation;
+            body = Aether.CreateBody(framePos, MathHelper.ToRadians(frameRot), AetherBodyType.Static);
+            c.OwnStaticBody = body;
+            c.StaticPos = framePos;
+            c.StaticRot = frameRot;
+        }
+        c.Rb = rb;
+        c.AetherBody = body;
+        c.Attached = true;
+        var ct = c.Transform;
+        var frame = new ShapeFrame(ct.WorldMatrix, framePos, frameRot);
+        c.CreateFixtures(body, frame, _scratchShapes, _layerMasks[c.GameObject.Layer]);
+        c.BuiltVersion = ct.Version;
+        c.BuiltScale = ct.LossyScale;
+        _colliders.Add(c);
+        if (rb == null || rb.GameObject != c.GameObject) _watched.Add(c);
+        c.LayerHandler ??= _ => OnLayerChanged(c);
+        c.GameObject.LayerChanged += c.LayerHandler;
+        var conveyor = c.GameObject.GetComponent<SurfaceConveyor>();
+        c.Conveyor = conveyor != null && conveyor.IsActiveAndEnabled ? conveyor : null;
+        if (rb != null)
+        {
+            rb.Colliders.Add(c);
+            rb.UpdateMass();
+        }
+    }
+
+    internal void DetachCollider(Collider c)
+    {
+        if (!c.Attached) return;
+        var body = c.AetherBody;
+        if (body != null && body.World != null)
+            foreach (var f in c.Fixtures) body.Remove(f);
+        c.Fixtures.Clear();
+        if (c.OwnStaticBody != null)
+        {
+            if (c.OwnStaticBody.World != null) Aether.Remove(c.OwnStaticBody);
+            c.OwnStaticBody = null;
+        }
+        var rb = c.Rb;
+        if (rb != null)
+        {
+            rb.Colliders.Remove(c);
+            if (!rb.IsDestroyed) rb.UpdateMass();
+        }
+        _colliders.Remove(c);
+        _watched.Remove(c);
+        if (c.LayerHandler != null) c.GameObject.LayerChanged -= c.LayerHandler;
+        c.ReleaseMaterial();
+        c.Conveyor = null;
+        c.Attached = false;
+        c.Rb = null;
+        c.AetherBody = null;
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (!c.Attached) return;
+        DetachCollider(c);
+        AttachCollider(c);
+    }
+
+    // ---- conveyors ----
+
+    internal void SetConveyor(SurfaceConveyor conveyor, bool on)
+    {
+        _scratchColliders.Clear();
+        conveyor.GameObject.GetComponents(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (!c.Attached) continue;
+            c.Conveyor = on ? conveyor : null;
+            RefreshTangents(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void RefreshConveyor(SurfaceConveyor conveyor) => SetConveyor(conveyor, true);
+
+    private static void RefreshTangents(Collider c)
+    {
+        if (c.AetherBody == null) return;
+        for (ContactEdge? ce = c.AetherBody.ContactList; ce != null; ce = ce.Next)
+        {
+            var contact = ce.Contact;
+            if (contact.FixtureA.Tag == c || contact.FixtureB.Tag == c) ApplyTangent(contact);
+        }
+    }
+
+    private static void ApplyTangent(AetherContact contact)
+    {
+        // Aether's tangent runs clockwise round fixture A, so a conveyor that is fixture B runs the other way.
+        float speed = 0f;
+        if (contact.FixtureA.Tag is Collider { Conveyor: { } ca }) speed += ca.Speed;
+        if (contact.FixtureB.Tag is Collider { Conveyor: { } cb }) speed -= cb.Speed;
+        contact.TangentSpeed = speed;
+    }
+
+    private bool OnBeginContact(AetherContact contact)
+    {
+        _contacts.OnBegin(contact);
+        if (contact.FixtureA.Tag is Collider { Conveyor: not null } || contact.FixtureB.Tag is Collider { Conveyor: not null })
+            ApplyTangent(contact);
+        return true;
+    }
+
+    // ---- joints ----
+
+    internal void EnableJoint(Joint j)
+    {
+        var native = j.Native;
+        if (native != null)
+        {
+            if (native.World == null)
+            {
+                native.Enabled = true;
+                Aether.Add(native);
+            }
+            return;
+        }
+        QueueJoint(j);
+    }
+
+    private void QueueJoint(Joint j)
+    {
+        if (j.Pending) return;
+        j.Pending = true;
+        _pendingJoints.Add(j);
+    }
+
+    internal void DisableJoint(Joint j)
+    {
+        if (j.Pending)
+        {
+            j.Pending = false;
+            _pendingJoints.Remove(j);
+        }
+        if (j.Native is { World: not null } native) Aether.Remove(native);
+    }
+
+    internal void DestroyJoint(Joint j)
+    {
+        DisableJoint(j);
+        DropJoint(j);
+    }
+
+    /// <summary>Forgets the solver joint so the next activation makes a fresh one.</summary>
+    internal void DropJoint(Joint j)
+    {
+        if (j.Pending)
+        {
+            j.Pending = false;
+            _pendingJoints.Remove(j);
+        }
+        var native = j.Native;
+        if (native == null) return;
+        if (native.World != null) Aether.Remove(native);
+        native.Broke -= _onJointBroke;
+        j.OwnBody?.Joints.Remove(j);
+        j.NativeConnected?.Joints.Remove(j);
+        j.Native = null;
+        j.OwnBody = null;
+        j.NativeConnected = null;
+    }
+
+    internal void TryActivateJoint(Joint j)
+    {
+        if (!j.Pending || Aether.IsLocked) return;
+        var native = j.Build(this);
+        if (native == null) return;
+        j.Pending = false;
+        _pendingJoints.Remove(j);
+        j.Native = native;
+        native.Broke += _onJointBroke;
+        Aether.Add(native);
+        j.OwnBody!.Joints.Add(j);
+        j.NativeConnected?.Joints.Add(j);
+    }
+
+    private void OnJointBroke(AetherJoint native, float force)
+    {
+        if (native.Tag is Joint j) _broken.Add(j);
+    }
+
+    private void HandleBrokenJoints()
+    {
+        if (_broken.Count == 0) return;
+        for (int i = 0; i < _broken.Count; i++)
+        {
+            var j = _broken[i];
+            if (j.IsDestroyed) continue;
+            j.Enabled = false;
+            if (j.Native is { World: not null } native) Aether.Remove(native);
+            var comps = j.GameObject.Components;
+            int n = comps.Count;
+            for (int k = 0; k < n && k < comps.Count; k++)
+            {
+                if (comps[k] is IJointBreakHandler handler && comps[k].IsActiveAndEnabled)
+                {
+                    try { handler.OnJointBreak(j); }
+                    catch (Exception ex) { _world.ReportError(ex); }
+                }
+            }
+        }
+        _broken.Clear();
     }
 }
