@@ -87,9 +87,105 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     // ---- HUD ----
 
-    public void ShowGamePlayPanel() { }
+    /// <summary>Mode numbers as the profile stores them.</summary>
+    private const int Parkour = SceneIndex.Parkour, Killer = SceneIndex.Killer, Dismount = SceneIndex.Dismount;
 
-    public void RefreshCurrency() { }
+    /// <summary>Parkour stages that ask for a stunt, by stage index: (first index, second index, stunt).</summary>
+    private static readonly (int A, int B, int Stunt)[] ParkourStuntStages =
+    {
+        (5, 6, 1), (15, 16, 2), (20, 21, 3), (25, 26, 4), (27, 31, 5),
+    };
+
+    private const string ObjectiveGreen = "#45fc03";
+
+    private Tween? currencyTween;
+    private int currencyShown = int.MinValue;
+
+    public void ShowGamePlayPanel()
+    {
+        var data = GameData.Instance;
+        int mode = data.GameMode;
+        if (mode == Dismount) SetActive(panel_vehicleTrail, true);
+        SetActive(panel_gamePlay, true);
+        if (panel_gamePlay != null && panel_gamePlay.Transform.ChildCount > 1)
+            panel_gamePlay.Transform.GetChild(1).SetAsFirstSibling();
+        if (mode == Parkour)
+        {
+            // pending: hide the vehicle selection's second child, VehicleSelection.allVehicles and the vehicle panel (character and vehicle selection, its own issue).
+        }
+        SetActive(pannel_ObjactiveMain, true);
+        if (txt_currency != null) txt_currency.Content = data.Currency.ToString();
+        // pending: hide panel_skip (the preview skip panel comes with the stage list of the interface).
+        var row = txt_enemy?.Transform.Parent?.Parent;
+        row?.GameObject.GetComponent<LayoutGroup>()?.Rebuild();
+
+        int n = StuntNeeded(mode, data.CurrentLevel, LevelStuntNeeded());
+        if (mode == Killer && btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
+        if (n > 0 && n < data.Stunts.Length && data.Stunts[n] != 0 && data.SelectedStunt == n) n = 0;
+        stuntNeededForLevel = n;
+        if (n > 0) ShowStuntNotice(n);
+        if (mode == Dismount) ShowDismountObjective();
+    }
+
+    /// <summary>The stunt a stage asks for before readiness is considered; 0 for none.</summary>
+    public static int StuntNeeded(int mode, int levelIndex, int levelStuntNeeded)
+    {
+        switch (mode)
+        {
+            case Parkour:
+                foreach (var (a, b, stunt) in ParkourStuntStages)
+                    if (levelIndex == a || levelIndex == b) return stunt;
+                return 0;
+            case Killer:
+                return levelStuntNeeded < 1 ? 0 : levelStuntNeeded;
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>The notice text: the stunt's help text with "this" turned into the stunt's quoted name.</summary>
+    public static string StuntNoticeText(GameData data, int stunt) =>
+        data.StuntDetail[stunt].Replace("this", "\"" + data.StuntNames[stunt] + "\"", StringComparison.Ordinal);
+
+    private void ShowStuntNotice(int n)
+    {
+        if (panel_needForStunt == null) return;
+        var data = GameData.Instance;
+        if (n >= data.StuntDetail.Length) return;
+        var label = panel_needForStunt.GetComponentInChildren<Text>(true);
+        if (label != null)
+        {
+            label.Content = StuntNoticeText(data, n);
+            var icons = label.Transform.Parent is { ChildCount: > 0 } parent ? parent.GetChild(0) : null;
+            if (icons != null && n - 1 < icons.ChildCount) icons.GetChild(n - 1).GameObject.SetActive(true);
+        }
+        panel_needForStunt.SetActive(true);
+    }
+
+    private int LevelStuntNeeded()
+    {
+        // pending: return GameManager.Instance?.selectedLevel?.stuntNeeded ?? 0;
+        return 0;
+    }
+
+    public void RefreshCurrency()
+    {
+        int from = txt_currency != null && int.TryParse(txt_currency.Content, out var shown) ? shown : 0;
+        int to = GameData.Instance.Currency;
+        currencyTween?.Kill();
+        currencyShown = int.MinValue;
+        currencyTween = World.Tweens.Float(this, from, to, 1f, WriteCurrency).SetRealtime();
+    }
+
+    private void WriteCurrency(float value)
+    {
+        int v = (int)MathF.Round(value);
+        if (v == currencyShown) return;
+        currencyShown = v;
+        var text = v.ToString();
+        if (txt_currency != null) txt_currency.Content = text;
+        // pending: txt_currencyLevelSelection gets the same text (the stage list of the interface).
+    }
 
     public void CurrencyRefresh()
     {
@@ -101,15 +197,17 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void SetEnemiesText(int value) { if (txt_enemy != null) txt_enemy.Content = value.ToString(); }
 
-    public void SubtractLife() { }
-
-    public void SubtractEnemyLife() { }
-
     public void ChangeStartButtonTextTo(string text) { if (txt_start != null) txt_start.Content = text; }
 
-    public void ToggleStuntButtons(bool active) { }
+    public void ToggleStuntButtons(bool active)
+    {
+        SetActive(stuntButton, active);
+        SetActive(objectButton, active);
+        if (btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(active);
+        if (btn_characterSelection != null) btn_characterSelection.GameObject.SetActive(active);
+    }
 
-    public void PlayButtonClickSound() { }
+    public void PlayButtonClickSound() => SoundController.Instance?.ButtonClickPlay();
 
     public void ShowFlipPopup() { if (txt_flipPopup != null) txt_flipPopup.GameObject.SetActive(true); }
 
@@ -120,49 +218,234 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     // ---- pause, restart, menu ----
 
-    public void TogglePauseResumeGame() { }
+    public void TogglePauseResumeGame()
+    {
+        PlayButtonClickSound();
+        var tm = timeManager;
+        if (tm == null) return;
+        if (tm.isPaused)
+        {
+            tm.isPaused = false;
+            Clock.TimeScale = tm.timeScaleBeforePause;
+            SetActive(panel_pause, false);
+        }
+        else
+        {
+            SetActive(panel_pause, true);
+            tm.timeScaleBeforePause = Clock.TimeScale;
+            tm.isPaused = true;
+        }
+    }
 
-    public void RestartLevel() { }
+    public void RestartLevel()
+    {
+        PlayButtonClickSound();
+        var data = GameData.Instance;
+        if (data.WasLastLevelFailed && data.LevelFailedCounter % 2 == 0 && data.GameMode != Dismount)
+        {
+            data.LevelFailedCounter = 0;
+            ShowInterstitial();
+        }
+        data.CanAutoStartLevel = true;
+        World.LoadScene(World.ActiveSceneIndex);
+        if (data.GameMode != Dismount && btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
+    }
 
-    public void LoadMainMenu() { }
+    public void LoadMainMenu()
+    {
+        timeManager?.ResetTimeScale();
+        PlayButtonClickSound();
+        if (World.HasScene(SceneIndex.MainMenu)) World.LoadScene(SceneIndex.MainMenu);
+        else Log.Warn("The main menu is not part of this build; staying in the level.");
+    }
 
     // ---- direction, release and stunt buttons ----
 
-    public void LeftDirectionButtonPointerDown() { }
+    public void LeftDirectionButtonPointerDown()
+    {
+        Tint(rotateLeft, Color.Gray);
+        // pending: on a rope (GameManager.attachedToRope) ropeSwingForce = −|ropeSwingForce|, the rope body (temp_rb) gets its right axis × ropeSwingForce, onRopeConstantForce = true;
+        // pending: otherwise, outside a tutorial or in its direction step, the animated stickman's directionArrow.RotateLeft().
+    }
 
-    public void RightDirectionButtonPointerDown() { }
+    public void RightDirectionButtonPointerDown()
+    {
+        Tint(rotateRight, Color.Gray);
+        // pending: on a rope ropeSwingForce = +|ropeSwingForce|, the rope body gets its right axis × ropeSwingForce, onRopeConstantForce = true;
+        // pending: otherwise the animated stickman's directionArrow.RotateRight().
+    }
 
-    public void DirectionButtonPointerUp() { }
+    public void DirectionButtonPointerUp()
+    {
+        Tint(rotateLeft, Color.White);
+        Tint(rotateRight, Color.White);
+        // pending: the animated stickman's directionArrow.StopRotation().
+        onRopeConstantForce = false;
+    }
 
-    public void MoveLeft() { }
+    protected override void FixedUpdate()
+    {
+        // pending: the rope push (GameManager.attachedToRope, jumpCharacter's angle outside ±30°, rope body slower than 5).
+    }
 
-    public void MoveRight() { }
+    /// <summary>The stickman's angle in degrees mapped to (−180, 180], as the rope push compares it.</summary>
+    public static float SignedAngle(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a < 0f) a += 360f;
+        return a > 180f ? a - 360f : a;
+    }
 
-    public void EnableSwingRotation() { }
+    /// <summary>The rope push applies only when the hanging figure swings beyond 30° and the rope moves slower than 5.</summary>
+    public static bool RopePushApplies(float angleDegrees, float ropeSpeed)
+    {
+        float a = SignedAngle(angleDegrees);
+        return (a < -30f || a > 30f) && ropeSpeed < 5f;
+    }
 
-    public void EnableArrowRotation() { }
+    public void MoveLeft()
+    {
+        PlayButtonClickSound();
+        HideBlinks();
+        // pending: on a rope the rope body's velocity becomes (−ropeSwingForce, 0).
+    }
 
-    public void HideRotateButtons() { }
+    public void MoveRight()
+    {
+        PlayButtonClickSound();
+        HideBlinks();
+        // pending: on a rope ropeSwingForce = 20 and the rope body's velocity (20, 0); off a rope:
+        ropeSwingForce = 5;
+    }
 
-    public void ReleaseHand() { }
+    private void HideBlinks()
+    {
+        SetActive(rotateLeft?.blinkAnim, false);
+        SetActive(rotateRight?.blinkAnim, false);
+    }
 
-    public void PerformStunt() { }
+    public void EnableSwingRotation()
+    {
+        SetActive(arrowBackImage, true);
+        SetActive(arrowForwardImage, true);
+        SetActive(arrowUpImage, false);
+        SetActive(arrowDownImage, false);
+        ShowRotateButtons(true);
+        ButtonPerformStuntActiveStatus = false;
+    }
 
-    public void ChangePose(int value) { }
+    public void EnableArrowRotation()
+    {
+        SetActive(arrowUpImage, true);
+        SetActive(arrowDownImage, true);
+        SetActive(arrowBackImage, false);
+        SetActive(arrowForwardImage, false);
+        ShowRotateButtons(true);
+    }
 
-    public void Look() { }
+    public void HideRotateButtons() => ShowRotateButtons(false);
 
-    public void BoostSelectionToggle() { }
+    private void ShowRotateButtons(bool shown)
+    {
+        if (rotateLeft != null) rotateLeft.GameObject.SetActive(shown);
+        if (rotateRight != null) rotateRight.GameObject.SetActive(shown);
+    }
+
+    public void ReleaseHand()
+    {
+        releaseButtonClicked?.Invoke();
+        onRopeConstantForce = false;
+        ShowRotateButtons(false);
+        SetActive(releaseButton, false);
+        // pending: GameManager.attachedToRope = false; the player's CharacterScript.PerformStunt().
+    }
+
+    public void PerformStunt()
+    {
+        // pending: TutorialStuntEnd() (the lessons of the interface, their own issue).
+        // pending: GameManager's characterScript.PerformStunt().
+        ButtonPerformStuntActiveStatus = false;
+    }
+
+    public void ChangePose(int value)
+    {
+        // pending: GameManager.Instance?.PoseHandler?.ChangePose(value);
+    }
+
+    public void Look() => World.FindObjectOfType<CameraController>()?.ToggleToLookLevel();
+
+    public void BoostSelectionToggle()
+    {
+        if (btn_boosterMenu == null || btn_boosterMenu.Transform.ChildCount == 0) return;
+        var menu = btn_boosterMenu.Transform.GetChild(0).GameObject;
+        menu.SetActive(!menu.ActiveSelf);
+    }
 
     // ---- Dismount objectives ----
 
-    public void ShowDismountObjective() { }
+    public void ShowDismountObjective()
+    {
+        // pending: LoadDismountObjectiveText(GameManager.Instance.selectedLevel's DismountLevelObjective);
+        if (tweenAnimation_dismountObjective != null) tweenAnimation_dismountObjective.GameObject.SetActive(true);
+    }
 
-    public void LoadDismountObjectiveText(DismountLevelObjective objective) { }
+    public void LoadDismountObjectiveText(DismountLevelObjective objective)
+    {
+        int row = 0;
+        if (objective.IsFlagLevel) FillRow(ref row, $"Reach the <color={ObjectiveGreen}>flag</color>", ObjectiveUI.ObjectiveType.Flag);
+        if (objective.Flips > 0) FillRow(ref row, $"{objective.Flips} <color={ObjectiveGreen}>Flips</color>", ObjectiveUI.ObjectiveType.Flips);
+        if (objective.AirTime > 0) FillRow(ref row, $"{objective.AirTime} sec <color={ObjectiveGreen}>Air Time</color>", ObjectiveUI.ObjectiveType.AirTime);
+        if (objective.Score > 0) FillRow(ref row, $"{objective.Score} <color={ObjectiveGreen}>Score</color>", ObjectiveUI.ObjectiveType.Score);
+        if (objective.BonesBreaks > 0) FillRow(ref row, $"{objective.BonesBreaks} <color={ObjectiveGreen}>Bones Break</color>", ObjectiveUI.ObjectiveType.BoneBreak);
+        if (objective.HurdlesHit > 0) FillRow(ref row, $"{objective.HurdlesHit} <color={ObjectiveGreen}>Hurdles Hit</color>", ObjectiveUI.ObjectiveType.HurdleHit);
+        if (objective.UseDifferentPose) FillRow(ref row, $"Use Different <color={ObjectiveGreen}>Pose</color>", ObjectiveUI.ObjectiveType.Pose);
+    }
 
-    public string LoadDismountObjectiveText(DismountLevelObjective objective, string separator) => "";
+    private void FillRow(ref int row, string text, ObjectiveUI.ObjectiveType type)
+    {
+        if (row >= objectiveUIs.Length) return;
+        var ui = objectiveUIs[row++];
+        if (ui == null) return;
+        if (ui.txt_detail != null) ui.txt_detail.Content = text;
+        ui.objectiveType = type;
+        ui.GameObject.SetActive(true);
+    }
 
-    public void HideDismountObjective() { }
+    public string LoadDismountObjectiveText(DismountLevelObjective objective, string separator)
+    {
+        var lines = new List<string>(7);
+        if (objective.IsFlagLevel) lines.Add($"Reach the <color={ObjectiveGreen}>flag</color>");
+        if (objective.Flips > 0) lines.Add($"{objective.Flips}  <color={ObjectiveGreen}>Flips</color>");
+        if (objective.AirTime > 0) lines.Add($"{objective.AirTime} sec <color={ObjectiveGreen}>Air Time</color>");
+        if (objective.Score > 0) lines.Add($"{objective.Score} <color={ObjectiveGreen}>Score</color>");
+        if (objective.BonesBreaks > 0) lines.Add($"{objective.BonesBreaks}  <color={ObjectiveGreen}>Bones Break</color>");
+        if (objective.HurdlesHit > 0) lines.Add($"{objective.HurdlesHit} <color={ObjectiveGreen}>Hurdles Hit</color>");
+        if (objective.UseDifferentPose) lines.Add($"Use Different <color={ObjectiveGreen}>Pose</color>");
+        if (!string.IsNullOrEmpty(separator))
+            for (int i = 0; i < lines.Count; i++) lines[i] = separator + lines[i];
+        return string.Join("\n", lines);
+    }
 
-    public void ObjectiveComplete(ObjectiveUI.ObjectiveType type) { }
+    public void HideDismountObjective() => tweenAnimation_dismountObjective?.PlayBackwards();
+
+    public void ObjectiveComplete(ObjectiveUI.ObjectiveType type)
+    {
+        foreach (var ui in objectiveUIs)
+        {
+            if (ui == null || !ui.GameObject.ActiveSelf || ui.objectiveType != type) continue;
+            if (ui.checkMark != null && !ui.checkMark.ActiveSelf) ui.checkMark.SetActive(true);
+        }
+    }
+
+    // ---- helpers ----
+
+    private static void SetActive(GameObject? go, bool active)
+    {
+        if (go != null && !go.IsDestroyed) go.SetActive(active);
+    }
+
+    private static void Tint(MovementButton? button, Color color)
+    {
+        if (button?.mainImage != null) button.mainImage.Color = color;
+    }
 }

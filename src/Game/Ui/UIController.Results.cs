@@ -24,33 +24,298 @@ public sealed partial class UIController
     public RectTransform? targetForCurrencyAnimation;
     public RectTransform? temp_targetForCurrencyAnimation;
 
-    public void ShowLevelComplete() { }
+    private const string ParkourEarningsCaption = "Limb Break:\nLevel Complete:";
+    /// <summary>Seconds a coin takes to fly into the currency figure.</summary>
+    private const float CoinFlightTime = 0.35f;
 
-    public void ShowLevelFailed() { }
+    private static readonly Wait CoinStartWait = Wait.ForSeconds(0.3f);
+    private static readonly Wait CoinGapWait = Wait.ForSeconds(0.07f);
 
-    public void PlayCurrencyAnimation(RectTransform? target = null) { }
+    public void ShowLevelComplete()
+    {
+        var data = GameData.Instance;
+        int mode = data.GameMode;
+        if (timeManager != null)
+        {
+            timeManager.canSlowMo = false;
+            timeManager.ResetTimeScale();
+        }
+        else Clock.TimeScale = 1f;
+        data.WasLastLevelFailed = false;
+        data.PrevLevel = data.CurrentLevel;
+        SetActive(panel_tutorialComplete, false);
+        // pending: analytics LevelComplete with CurrentLevel + 1 (analytics land with their own issue).
+        SoundController.Instance?.PlayLevelCompleteSound();
 
-    public void NextLevel() { }
+        int bonus = 0;
+        switch (mode)
+        {
+            case Parkour:
+                SetText(txt_rewardDetailTitleOnWin, ParkourEarningsCaption);
+                SetText(txt_rewardDetailOnWin, data.BonesBreakPoints + "\n" + data.AmountWon);
+                break;
+            case Killer:
+            {
+                int life = KillerLives();
+                if (life > 0 && data.AmountWon > 0) bonus = life * 50;
+                SetText(txt_rewardDetailOnWin, data.BonesBreakPoints + "\n" + bonus + "\n" + data.AmountWon);
+                break;
+            }
+            case Dismount:
+                data.AmountWon += DismountCash() + BoneBreakCash() + VehicleCash();
+                break;
+        }
+        data.AmountWon = data.AmountWon + data.BonesBreakPoints + bonus;
+        data.Currency += data.AmountWon;
+        SetText(txt_rewardOnWin, data.AmountWon.ToString());
 
-    public void SkipLevel() { }
+        var panel = mode == Dismount ? panel_levelEndDismount : panel_levelComplete;
+        SetActive(panel, true);
+        if (data.AmountWon <= 0) return;
+        MoveCurrencyGroupOnto(panel);
+        if (mode == Dismount) return;
+        PlayCurrencyAnimation();
+    }
+
+    public void ShowLevelFailed()
+    {
+        var data = GameData.Instance;
+        int mode = data.GameMode;
+        if (timeManager != null)
+        {
+            timeManager.canSlowMo = true;
+            timeManager.ResetTimeScale();
+        }
+        else Clock.TimeScale = 1f;
+        data.WasLastLevelFailed = true;
+        data.PrevLevel = data.CurrentLevel;
+        SoundController.Instance?.PlayLevelFailSoundSound();
+        // pending: analytics LevelFail with CurrentLevel + 1 (analytics land with their own issue).
+        data.LevelFailedCounter += 1;
+
+        switch (mode)
+        {
+            case Parkour:
+                SetText(txt_rewardDetailTitleOnLose, ParkourEarningsCaption);
+                SetText(txt_rewardDetailOnLose, data.BonesBreakPoints + "\n" + data.AmountWon);
+                break;
+            case Killer:
+                SetText(txt_rewardDetailOnLose, data.BonesBreakPoints + "\n0\n" + data.AmountWon);
+                break;
+            case Dismount:
+                data.AmountWon += DismountCash();
+                break;
+        }
+        data.AmountWon += data.BonesBreakPoints;
+        data.Currency += data.AmountWon;
+        SetText(txt_rewardOnLose, data.AmountWon.ToString());
+
+        var panel = mode == Dismount ? panel_levelEndDismount : panel_levelFailed;
+        SetActive(panel, true);
+        if (data.AmountWon <= 0) return;
+        MoveCurrencyGroupOnto(panel);
+        PlayCurrencyAnimation();
+    }
+
+    // The currency figure stays visible on the result panel while the coins fly into it.
+    private void MoveCurrencyGroupOnto(GameObject? panel)
+    {
+        if (panel_gamePlay != null && panel_gamePlay.Transform.ChildCount > 1)
+        {
+            var group = panel_gamePlay.Transform.GetChild(1).GameObject.GetComponent<HorizontalLayoutGroup>();
+            if (group != null) group.Enabled = false;
+        }
+        var currencyGroup = txt_currency?.Transform.Parent;
+        if (currencyGroup != null && panel != null) currencyGroup.SetParent(panel.Transform, true);
+    }
+
+    public void PlayCurrencyAnimation(RectTransform? target = null)
+    {
+        temp_targetForCurrencyAnimation = target ?? targetForCurrencyAnimation;
+        StartRoutine(co_playCurrencyAnimation(temp_targetForCurrencyAnimation));
+    }
+
+    private IEnumerator<Wait> co_playCurrencyAnimation(RectTransform? destination)
+    {
+        yield return CoinStartWait;
+        var container = currencyForAnimation.Length > 0 ? currencyForAnimation[0]?.Transform.Parent : null;
+        container?.GameObject.SetActive(true);
+        CurrencyRefresh();
+        foreach (var coin in currencyForAnimation)
+        {
+            if (coin == null || coin.GameObject.IsDestroyed) continue;
+            coin.AnchoredPosition = Microsoft.Xna.Framework.Vector2.Zero;
+            coin.Transform.LocalScale = new Microsoft.Xna.Framework.Vector3(3f, 3f, 1f);
+            var image = coin.GameObject.GetComponent<Image>();
+            if (image != null)
+            {
+                image.Alpha = 1f;
+                image.TweenAlpha(0f, CoinFlightTime).SetRealtime();
+            }
+            if (destination != null) coin.TweenScreenPosition(destination.ScreenCenter, CoinFlightTime).SetRealtime();
+            coin.Transform.TweenScale(1f, CoinFlightTime).SetRealtime();
+            SoundController.Instance?.PlayCoinSound();
+            yield return CoinGapWait;
+        }
+        yield return CoinStartWait;
+        GameData.Instance.AmountWon = 0;
+        container?.GameObject.SetActive(false);
+    }
+
+    public void NextLevel()
+    {
+        ShowInterstitial();
+        var data = GameData.Instance;
+        data.CurrentLevel += 1;
+        // pending: CharacterScript.assaginedSkin = null (the stickman's skins, ragdoll issue).
+        if (data.CurrentLevel > LastStageIndex(data)) data.CurrentLevel -= 1;
+        RestartLevel();
+    }
+
+    /// <summary>The index of the current mode's last stage.</summary>
+    public static int LastStageIndex(GameData data) => data.GameMode switch
+    {
+        Killer => data.TotalKillerStages,
+        Dismount => data.TotalDismountStages,
+        _ => data.TotalParkourStages,
+    };
+
+    public void SkipLevel()
+    {
+        if (RewardedAdAvailable())
+        {
+            // pending: AdManager.OnRewardEarned += GameManager.Instance.SkipLevel; AdManager.ShowRewardedAd();
+        }
+        else
+        {
+            SetActive(panel_adNotAvailable, true);
+            LoadRewardedAds();
+        }
+        GameData.Instance.LevelFailedCounter = 0;
+    }
 
     public void SkipLevleByAd() => SkipLevel();
 
-    public void ShowKillerModeContinueLevelPanel() { }
+    public void ShowKillerModeContinueLevelPanel()
+    {
+        SoundController.Instance?.PlaySelectSound();
+        if (KillerLives() != 0 && KillerEnemiesLeft() != 0)
+            Schedule(nameof(KillerContinueLevel), 1.5f, KillerContinueLevel);
+        ButtonPerformStuntActiveStatus = false;
+    }
 
-    public void KillerContinueLevel() { }
+    public void KillerContinueLevel()
+    {
+        SetActive(panel_watchAdGetLife, false);
+        EnableArrowRotation();
+        // pending: GameManager.Instance.attachedToRope = false;
+        SetActive(panel_killerModeContinue, false);
+        var currencyButton = txt_currency?.Transform.Parent?.GameObject.GetComponentInChildren<Button>(true);
+        if (currencyButton != null) currencyButton.Interactable = true;
+        SetActive(panel_gamePlay, false);
+        // pending: GameManager.Instance.ReplayKiller(); GameManager.Instance.enemyKilled = false;
+    }
 
-    public void ShowKillerLevelWatchAdGetLife() { }
+    public void ShowKillerLevelWatchAdGetLife()
+    {
+        if (RewardedAdAvailable()) SetActive(panel_watchAdGetLife, true);
+        else
+        {
+            ShowLevelFailed();
+            LoadRewardedAds();
+        }
+    }
 
-    public void WatchAdGetLife_timeOut() { }
+    public void WatchAdGetLife_timeOut()
+    {
+        SetActive(panel_watchAdGetLife, false);
+        ShowLevelFailed();
+    }
 
-    public void WatchVideoForCurrency() { }
+    public void WatchVideoForCurrency()
+    {
+        if (RewardedAdAvailable())
+        {
+            // pending: AdManager.OnRewardEarned += GiveCurrencyReward;
+            CurrencyRefresh();
+            // pending: AdManager.ShowRewardedAd();
+        }
+        else
+        {
+            SetActive(panel_adNotAvailable, true);
+            LoadRewardedAds();
+        }
+    }
 
-    public void GiveCurrencyReward() { }
+    public void GiveCurrencyReward()
+    {
+        var data = GameData.Instance;
+        data.AmountWon += data.RewardForVideo;
+        data.Currency += data.RewardForVideo;
+        PlayCurrencyAnimation();
+    }
 
-    public void ShowNotEnoughCashPanel() { }
+    public void ShowNotEnoughCashPanel()
+    {
+        SetActive(panel_notEnoughCash, true);
+        SoundController.Instance?.PlayOutOfCashSound();
+    }
 
-    public void CloseNotEnoughCashPanel() { if (panel_notEnoughCash != null) panel_notEnoughCash.SetActive(false); }
+    public void CloseNotEnoughCashPanel() => SetActive(panel_notEnoughCash, false);
 
-    public void ShowAdAfterTime() { }
+    public void ShowAdAfterTime() => ShowInterstitial();
+
+    // ---- collaborators of the result panels ----
+
+    /// <summary>A rewarded video can be shown now; without an advertising controller there is none.</summary>
+    internal bool RewardedAdAvailable()
+    {
+        // pending: return AdManager.Instance?.RewardedAdAvailable ?? false;
+        return false;
+    }
+
+    internal void LoadRewardedAds()
+    {
+        // pending: AdManager.Instance?.LoadRewardedAds();
+    }
+
+    private void ShowInterstitial()
+    {
+        // pending: AdManager.Instance?.ShowAd();
+    }
+
+    private int KillerLives()
+    {
+        // pending: return GameManager.Instance?.life ?? 0;
+        return 0;
+    }
+
+    private int KillerEnemiesLeft()
+    {
+        // pending: return GameManager.Instance?.totalEnemies ?? 0;
+        return 0;
+    }
+
+    private int DismountCash()
+    {
+        // pending: return GameManager.Instance?.dismountCash ?? 0;
+        return 0;
+    }
+
+    private static int BoneBreakCash()
+    {
+        // pending: return hurtStick.boneBreakCash;
+        return 0;
+    }
+
+    private static int VehicleCash()
+    {
+        // pending: return HealthScript.vehicleCash;  (vehicle parts land with their own issue)
+        return 0;
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Content = value;
+    }
 }

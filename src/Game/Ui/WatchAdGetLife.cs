@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ragbones.Engine;
 
 namespace Ragbones.Game;
@@ -11,11 +12,43 @@ public sealed class WatchAdGetLife : Component
 
     private Tween? fillTween;
 
-    protected override void OnEnable() { }
+    protected override void OnEnable()
+    {
+        if (fillBar == null) return;
+        fillBar.FillAmount = 0f;
+        if (txt_countDown != null) txt_countDown.Content = totalTime.ToString(CultureInfo.InvariantCulture);
+        fillTween?.Kill();
+        fillTween = fillBar.TweenFill(1f, totalTime).SetEase(Ease.Linear).OnUpdate(ChangeCountDown).OnComplete(TimeComplete);
+    }
 
-    public void WatchAd() { }
+    protected override void OnDisable()
+    {
+        fillTween?.Kill();
+        fillTween = null;
+    }
 
-    public void TimeComplete() { }
+    public void WatchAd()
+    {
+        fillTween?.Kill();
+        fillTween = null;
+        var ui = UIController.Instance;
+        if (ui == null) return;
+        if (!ui.RewardedAdAvailable())
+        {
+            if (ui.panel_adNotAvailable != null) ui.panel_adNotAvailable.SetActive(true);
+            ui.WatchAdGetLife_timeOut();
+            ui.LoadRewardedAds();
+            return;
+        }
+        // pending: AdManager.ShowRewardedAd(); AdManager.OnRewardEarned += GameManager.Instance.GiveExtraLife;
+    }
 
-    public void ChangeCountDown() { }
+    public void TimeComplete() => UIController.Instance?.WatchAdGetLife_timeOut();
+
+    public void ChangeCountDown()
+    {
+        if (fillBar == null || txt_countDown == null) return;
+        float left = (totalTime + 1f) * (1f - fillBar.FillAmount);
+        txt_countDown.Content = left.ToString("0", CultureInfo.InvariantCulture);
+    }
 }

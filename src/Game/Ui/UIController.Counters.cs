@@ -1,0 +1,89 @@
+using Microsoft.Xna.Framework;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+// The Killer "-1" animations: a broken heart rises from the stickman that lost its life, and
+// its "-1" flies into the HUD counter, which then shows the new count.
+public sealed partial class UIController
+{
+    /// <summary>Height of the "-1" in metres; the scene's view is some tens of metres wide.</summary>
+    public float minusOneFontSize = 0.8f;
+
+    public void SubtractLife()
+    {
+        // pending: var cs = GameManager.Instance?.characterScript;
+        // pending: if (cs?.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_life, PlayerMinusOneDone);
+        SubtractEnemyLife();
+    }
+
+    private void PlayerMinusOneDone()
+    {
+        // pending: int life = GameManager.Instance.life; SetLifeText(life);
+        // pending: if (life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), 0.5f, ShowKillerLevelWatchAdGetLife);
+    }
+
+    public void SubtractEnemyLife()
+    {
+        // pending: for every EnemyCount whose CharacterScript.isDead: PlayMinusOne(its brokenHeartAnimation, its transform, txt_enemy, EnemyMinusOneDone).
+    }
+
+    private void EnemyMinusOneDone()
+    {
+        // pending: SetEnemiesText(GameManager.Instance.totalEnemies);
+    }
+
+    /// <summary>
+    /// Runs one "-1": the effect stands upright at the figure, leaves its parent and rises 2 m in
+    /// 0.25 s; its label then fades in and flies to where <paramref name="counter"/> sits on
+    /// screen in 1 s; at the end everything goes back and <paramref name="done"/> runs.
+    /// </summary>
+    public void PlayMinusOne(GameObject effect, Transform figure, Text? counter, Action done)
+    {
+        if (effect == null || effect.IsDestroyed) { done(); return; }
+        var tr = effect.Transform;
+        var parent = tr.Parent;
+        tr.LocalPosition = Vector3.Zero;
+        tr.LocalRotation = -figure.Rotation;
+        tr.SetParent(null, true);
+        effect.SetActive(true);
+        var label = effect.GetComponentInChildren<WorldText>(true);
+        if (label != null) label.FontSize = minusOneFontSize;
+
+        tr.TweenPositionY(tr.Position.Y + 2f, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (label == null || counter == null)
+            {
+                FinishMinusOne(effect, parent, label);
+                done();
+                return;
+            }
+            label.TweenFade(1f, 0.1f);
+            var goal = CounterWorldPoint(counter, label.Transform.Position.Z) ?? label.Transform.Position;
+            label.Transform.TweenPosition(goal, 1f).OnComplete(() =>
+            {
+                FinishMinusOne(effect, parent, label);
+                done();
+            });
+        });
+    }
+
+    private static void FinishMinusOne(GameObject effect, Transform? parent, WorldText? label)
+    {
+        if (effect.IsDestroyed) return;
+        effect.SetActive(false);
+        if (parent != null && !parent.GameObject.IsDestroyed) effect.Transform.SetParent(parent, false);
+        if (label == null) return;
+        var c = label.Color;
+        label.Color = new Color(c.R, c.G, c.B, (byte)0);
+        label.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    /// <summary>The point on the plane at depth <paramref name="z"/> that shows under a HUD label.</summary>
+    private Vector3? CounterWorldPoint(Text counter, float z)
+    {
+        var cam = World.FindObjectOfType<CameraController>()?.Camera ?? World.FindObjectOfType<Camera>();
+        if (cam == null) return null;
+        return cam.ScreenToPlane(counter.RectTransform.ScreenCenter, z);
+    }
+}
