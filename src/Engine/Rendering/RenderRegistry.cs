@@ -49,7 +49,10 @@ public sealed class RenderRegistry
     {
         _sorted.Clear();
         _sorted.AddRange(_renderers);
-        _sorted.Sort(DrawOrder.Instance);
+        // Depth is read once per renderer, not once per comparison.
+        foreach (var r in _sorted) r.SortDepth = r.Transform.Position.Z;
+        // A cached Comparison: sorting through an IComparer would allocate a delegate per call.
+        _sorted.Sort(DrawOrder);
         return _sorted;
     }
 
@@ -76,23 +79,16 @@ public sealed class RenderRegistry
 
     internal void Remove(Camera c) => _cameras.Remove(c);
 
-    private sealed class DrawOrder : IComparer<Renderer>
+    private static readonly Comparison<Renderer> DrawOrder = static (a, b) =>
     {
-        public static readonly DrawOrder Instance = new();
-
-        public int Compare(Renderer? a, Renderer? b)
-        {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a is null) return -1;
-            if (b is null) return 1;
-            int c = a.SortingLayer.CompareTo(b.SortingLayer);
-            if (c != 0) return c;
-            c = a.OrderInLayer.CompareTo(b.OrderInLayer);
-            if (c != 0) return c;
-            // The camera looks along +z: what is farther away is drawn first.
-            c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-            if (c != 0) return c;
-            return a.EnableSequence.CompareTo(b.EnableSequence);
-        }
-    }
+        if (ReferenceEquals(a, b)) return 0;
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.OrderInLayer.CompareTo(b.OrderInLayer);
+        if (c != 0) return c;
+        // The camera looks along +z: what is farther away is drawn first.
+        c = b.SortDepth.CompareTo(a.SortDepth);
+        if (c != 0) return c;
+        return a.EnableSequence.CompareTo(b.EnableSequence);
+    };
 }

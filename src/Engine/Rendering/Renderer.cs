@@ -27,6 +27,8 @@ public abstract class Renderer : Component
 
     /// <summary>Stable tie-break for sorting, taken when the renderer is enabled.</summary>
     internal long EnableSequence;
+    /// <summary>World z taken just before sorting.</summary>
+    internal float SortDepth;
 
     /// <summary>Active, enabled and with something to draw.</summary>
     public bool IsVisible => IsActiveAndEnabled && HasContent;
