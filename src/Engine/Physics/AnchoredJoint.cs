@@ -7,14 +7,18 @@ namespace Ragbones.Engine;
 /// A joint with an anchor on each side. <see cref="Anchor"/> is in this object's local space
 /// (its scale and mirroring apply); <see cref="ConnectedAnchor"/> is in the connected object's
 /// local space, or in world space when there is no connected body. With
-/// <see cref="AutoConfigureConnectedAnchor"/> the connected anchor is placed, when the joint
-/// is made, on the same world point as <see cref="Anchor"/>.
+/// <see cref="AutoConfigureConnectedAnchor"/> (on by default except for the distance joint)
+/// the connected anchor is placed, when the joint is made, on the same world point as
+/// <see cref="Anchor"/>; setting <see cref="ConnectedAnchor"/> turns it off.
 /// </summary>
 public abstract class AnchoredJoint : Joint
 {
     private Vector2 _anchor;
     private Vector2 _connectedAnchor;
-    private bool _autoConfigure = true;
+    private bool _autoConfigure;
+
+    /// <param name="autoConfigure">Default of <see cref="AutoConfigureConnectedAnchor"/>: on for pins, off where the anchors are meant to be apart.</param>
+    private protected AnchoredJoint(bool autoConfigure) => _autoConfigure = autoConfigure;
 
     public Vector2 Anchor
     {

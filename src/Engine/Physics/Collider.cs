@@ -206,11 +206,16 @@ public abstract class Collider : Component
     internal void ApplyFilter(int collidesWith)
     {
         var category = (Category)(1 << GameObject.Layer);
+        bool changed = false;
         foreach (var f in Fixtures)
         {
+            if (f.CollisionCategories == category && f.CollidesWith == (Category)collidesWith) continue;
             f.CollisionCategories = category;
             f.CollidesWith = (Category)collidesWith;
+            changed = true;
         }
+        // A sleeping body would otherwise float where its last contact was filtered away.
+        if (changed && AetherBody != null && Rb != null && Rb.BodyType != RigidbodyType.Static) AetherBody.Awake = true;
     }
 
     /// <summary>Pushes the material in force to the fixtures and to the contacts they already have.</summary>

@@ -13,6 +13,8 @@ namespace Ragbones.Engine;
 /// </summary>
 public sealed class DistanceJoint : AnchoredJoint
 {
+    public DistanceJoint() : base(false) { }
+
     private float _distance = 1f;
     private bool _autoDistance = true;
     private bool _maxOnly;

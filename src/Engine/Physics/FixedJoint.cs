@@ -8,6 +8,8 @@ namespace Ragbones.Engine;
 /// <summary>Welds this body to the connected body (or the world) in the pose they have when the joint is made.</summary>
 public sealed class FixedJoint : AnchoredJoint
 {
+    public FixedJoint() : base(true) { }
+
     private float _frequency;
     private float _dampingRatio;
 

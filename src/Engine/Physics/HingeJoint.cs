@@ -14,6 +14,8 @@ namespace Ragbones.Engine;
 /// </summary>
 public sealed class HingeJoint : AnchoredJoint
 {
+    public HingeJoint() : base(true) { }
+
     private bool _useLimits;
     private JointLimits _limits;
     private bool _useMotor;

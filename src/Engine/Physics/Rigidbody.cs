@@ -221,6 +221,8 @@ public sealed class Rigidbody : Component
         get => Body != null ? MathHelper.ToDegrees(Body.AngularVelocity) : _angularVelocity;
         set
         {
+            // The solver still turns a fixed-rotation body by its angular velocity.
+            if (FreezeRotation) value = 0f;
             _angularVelocity = value;
             if (Body != null) Body.AngularVelocity = MathHelper.ToRadians(value);
         }
@@ -400,6 +402,7 @@ public sealed class Rigidbody : Component
         var b = Body!;
         PrevPos = b.Position;
         PrevRot = b.Rotation;
+        if (FreezeRotation && b.AngularVelocity != 0f) b.AngularVelocity = 0f;
         if (_type == RigidbodyType.Dynamic && b.Awake && _gravityScale != 1f && _gravityScale != 0f)
             b.ApplyForce(gravity * (_gravityScale * b.Mass), b.WorldCenter);
         if ((_constraints & RigidbodyConstraints.FreezePosition) != 0)

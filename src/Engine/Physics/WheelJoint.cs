@@ -13,6 +13,8 @@ namespace Ragbones.Engine;
 /// </summary>
 public sealed class WheelJoint : AnchoredJoint
 {
+    public WheelJoint() : base(true) { }
+
     private WheelSuspension _suspension = WheelSuspension.Default;
     private bool _useMotor;
     private JointMotor _motor = new(0f, 10000f);
