@@ -38,12 +38,15 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = options.WindowSize.X,
             PreferredBackBufferHeight = options.WindowSize.Y,
             SynchronizeWithVerticalRetrace = true,
-            // Borderless fullscreen at the desktop's resolution: no mode switch, quick to toggle.
-            HardwareModeSwitch = false,
+            // Fullscreen at the desktop's own resolution. SDL's "fullscreen desktop" needs a window
+            // manager to honour it (a bare X server leaves the window small), so ask for a real
+            // fullscreen window at the current mode instead: same pixels, works everywhere.
+            HardwareModeSwitch = true,
             IsFullScreen = options.Fullscreen,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        if (options.Fullscreen) UseDisplaySize();
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Ragbones";
@@ -145,12 +148,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         if (!_graphics.IsFullScreen) _windowedSize = BackBufferSize;
         bool full = !_graphics.IsFullScreen;
         _graphics.IsFullScreen = full;
-        if (full)
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-        }
+        if (full) UseDisplaySize();
         else
         {
             _graphics.PreferredBackBufferWidth = _windowedSize.X;
@@ -159,6 +157,13 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         _resizing = true;
         _graphics.ApplyChanges();
         _resizing = false;
+    }
+
+    private void UseDisplaySize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = mode.Width;
+        _graphics.PreferredBackBufferHeight = mode.Height;
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

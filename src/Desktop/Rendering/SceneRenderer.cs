@@ -18,6 +18,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<UiDrawItem> _ui = new();
     private readonly UiImageDrawer _images;
     private readonly UiTextDrawer _texts;
+    private readonly PoseSource _poses = new();
+    private readonly SpriteDrawer _sprites;
+    private readonly LineDrawer _lines;
+    private readonly ParticleDrawer _particles;
+    private readonly WorldTextDrawer _worldTexts;
+    private int _frame;
 
     public SceneRenderer(GraphicsDevice device, ArtLibrary art, FontLibrary fonts)
     {
@@ -27,6 +33,10 @@ public sealed class SceneRenderer : IDisposable
         Fonts = fonts;
         _images = new UiImageDrawer(_batch, art);
         _texts = new UiTextDrawer(_batch, fonts);
+        _sprites = new SpriteDrawer(_batch, art, _poses);
+        _lines = new LineDrawer(_batch, art);
+        _particles = new ParticleDrawer(_batch, art, device);
+        _worldTexts = new WorldTextDrawer(_batch, fonts, _poses);
     }
 
     public ArtLibrary Art { get; }
@@ -38,9 +48,33 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(World world)
     {
         _batch.ResetStats();
-        _device.Clear(NoCamera);
+        var camera = world.Rendering.MainCamera;
+        _device.Clear(camera?.BackgroundColor ?? NoCamera);
+        if (camera != null) DrawWorld(world, camera);
         DrawInterface(world);
         _texts.EndFrame();
+        if (++_frame % 600 == 0) _worldTexts.Sweep();
+    }
+
+    private void DrawWorld(World world, Camera camera)
+    {
+        var renderers = world.Rendering.SortForDrawing();
+        if (renderers.Count == 0) return;
+        var view = new WorldView(camera, world.ScreenSize);
+        _batch.Begin(camera.ViewMatrix, camera.ProjectionMatrix);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            switch (r)
+            {
+                case SpriteRenderer s: _sprites.Draw(s, view); break;
+                case LineRenderer l: _lines.Draw(l, view); break;
+                case ParticleEffect p: _particles.Draw(p, view); break;
+                case WorldText t: _worldTexts.Draw(t, view); break;
+            }
+        }
+        _batch.End();
     }
 
     private void DrawInterface(World world)
@@ -67,5 +101,9 @@ public sealed class SceneRenderer : IDisposable
         return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    public void Dispose() => _batch.Dispose();
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _batch.Dispose();
+    }
 }
