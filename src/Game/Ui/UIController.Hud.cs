@@ -80,6 +80,8 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     protected override void Awake() => Instance = this;
 
+    protected override void Start() => timeManager ??= World.FindObjectOfType<TimeManager>();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
@@ -98,6 +100,9 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     private const string ObjectiveGreen = "#45fc03";
 
+    /// <summary>Name of the strip behind the HUD's top row.</summary>
+    public const string TopBarName = "TopBar";
+
     private Tween? currencyTween;
     private int currencyShown = int.MinValue;
 
@@ -107,8 +112,8 @@ public sealed partial class UIController : Component, IRagdollInterface
         int mode = data.GameMode;
         if (mode == Dismount) SetActive(panel_vehicleTrail, true);
         SetActive(panel_gamePlay, true);
-        if (panel_gamePlay != null && panel_gamePlay.Transform.ChildCount > 1)
-            panel_gamePlay.Transform.GetChild(1).SetAsFirstSibling();
+        // The top bar goes behind everything else of the HUD; child 1 stays the row with the currency.
+        panel_gamePlay?.Transform.Find(TopBarName)?.SetAsFirstSibling();
         if (mode == Parkour)
         {
             // pending: hide the vehicle selection's second child, VehicleSelection.allVehicles and the vehicle panel (character and vehicle selection, its own issue).

@@ -126,7 +126,12 @@ public sealed partial class UIController
             if (group != null) group.Enabled = false;
         }
         var currencyGroup = txt_currency?.Transform.Parent;
-        if (currencyGroup != null && panel != null) currencyGroup.SetParent(panel.Transform, true);
+        if (currencyGroup == null || panel == null) return;
+        var rect = currencyGroup.GameObject.GetComponent<RectTransform>();
+        var onScreen = rect?.ScreenPosition;
+        currencyGroup.SetParent(panel.Transform, true);
+        // Rects are placed by their anchors, so the screen place is put back by hand.
+        if (rect != null && onScreen is { } at) rect.ScreenPosition = at;
     }
 
     public void PlayCurrencyAnimation(RectTransform? target = null)

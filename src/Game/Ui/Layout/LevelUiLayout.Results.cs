@@ -1,0 +1,170 @@
+using Microsoft.Xna.Framework;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+public static partial class LevelUiLayout
+{
+    private static readonly Vector2 ResultCard = new(900f, 760f);
+    private static readonly Vector2 WideButton = new(360f, 110f);
+
+    /// <summary>Captions of the Killer earnings lines, which the panel itself carries.</summary>
+    public const string KillerEarningsCaption = "Limb Break:\nLife Bonus:\nLevel Complete:";
+
+    private static void BuildResults(UIController ui, Transform root, int mode)
+    {
+        var complete = ResultPanel(root, "LevelComplete", "LEVEL COMPLETE", HudArt.Win, mode,
+            out ui.txt_rewardDetailTitleOnWin, out ui.txt_rewardDetailOnWin, out ui.txt_rewardOnWin, out var winButtons);
+        TextButton(winButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
+        TextButton(winButtons, "Next", "NEXT", HudArt.ButtonGreen, WideButton, Anchor.Right, Vector2.Zero, ui.NextLevel, HudArt.Next);
+        ui.panel_levelComplete = Hidden(complete);
+
+        var failed = ResultPanel(root, "LevelFailed", "LEVEL FAILED", HudArt.Lose, mode,
+            out ui.txt_rewardDetailTitleOnLose, out ui.txt_rewardDetailOnLose, out ui.txt_rewardOnLose, out var loseButtons);
+        TextButton(loseButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
+        TextButton(loseButtons, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Right, Vector2.Zero, ui.SkipLevleByAd, HudArt.Video);
+        ui.panel_levelFailed = Hidden(failed);
+
+        ui.panel_levelEndDismount = Hidden(DismountEndPanel(ui, root));
+        ui.panel_killerModeContinue = Hidden(Banner(root, "KillerContinue", "NEXT THROW", HudArt.Gold));
+        ui.panel_tutorialComplete = Hidden(Banner(root, "TutorialComplete", "TUTORIAL COMPLETE", HudArt.Win));
+        ui.panel_watchAdGetLife = Hidden(ExtraLifePanel(root));
+        ui.panel_notEnoughCash = Hidden(MessagePanel(root, "NotEnoughCash", "NOT ENOUGH CASH", "Earn more by finishing stages\nor watching a video.", ui.CloseNotEnoughCashPanel));
+        GameObject? adNotAvailable = null;
+        adNotAvailable = MessagePanel(root, "AdNotAvailable", "NO VIDEO", "No video is ready right now.\nPlease try again later.", () => adNotAvailable!.SetActive(false));
+        ui.panel_adNotAvailable = Hidden(adNotAvailable);
+    }
+
+    private static GameObject ResultPanel(Transform root, string name, string title, Color titleColor, int mode,
+        out Text? captions, out Text? amounts, out Text? total, out Transform buttons)
+    {
+        var panel = Backdrop(root, name);
+        var burst = Widgets.Image(panel.Transform, "Burst", HudArt.Burst, Anchor.Center, new Vector2(0f, 330f), new Vector2(720f, 720f));
+        burst.RaycastTarget = false;
+        burst.GameObject.AddComponent<TweenAnimation>(t =>
+        {
+            t.Kind = TweenAnimationKind.LocalRotate;
+            t.EndValue = new Vector3(-360f, 0f, 0f);
+            t.IsRelative = true;
+            t.Duration = 24f;
+            t.Ease = Ease.Linear;
+            t.Loops = -1;
+            t.Realtime = true;
+        });
+        var card = Card(panel.Transform, "Card", ResultCard, new Vector2(0f, -20f));
+        var c = card.Transform;
+        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -40f), new Vector2(840f, 110f), titleColor);
+
+        var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -180f), new Vector2(760f, 220f));
+        lines.RaycastTarget = false;
+        captions = Label(lines.Transform, "Captions", mode == SceneIndex.Killer ? KillerEarningsCaption : "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+            HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
+        captions.RectTransform.Stretch(left: 40f, right: 300f);
+        amounts = Label(lines.Transform, "Amounts", "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleRight);
+        amounts.RectTransform.Stretch(left: 420f, right: 40f);
+
+        var totalRow = Widgets.Rect(c, "Total", Anchor.Top, new Vector2(0f, -430f), new Vector2(760f, 110f));
+        Label(totalRow.Transform, "Caption", "TOTAL", 52, Anchor.Left, new Vector2(40f, 0f), new Vector2(300f, 100f), alignment: Alignment.MiddleLeft);
+        Widgets.Image(totalRow.Transform, "Coin", HudArt.Coin, Anchor.Right, new Vector2(-250f, 0f), new Vector2(80f, 80f)).RaycastTarget = false;
+        total = Label(totalRow.Transform, "Amount", "0", 64, Anchor.Right, new Vector2(-40f, 2f), new Vector2(200f, 100f), HudArt.Gold, Alignment.MiddleRight);
+
+        var row = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(760f, 110f));
+        TextButton(c, "Menu", "MENU", HudArt.ButtonDark, new Vector2(260f, 90f), Anchor.Bottom, new Vector2(0f, 40f),
+            () => UIController.Instance?.LoadMainMenu(), HudArt.Home, 34);
+        buttons = row.Transform;
+        return panel.GameObject;
+    }
+
+    private static GameObject DismountEndPanel(UIController ui, Transform root)
+    {
+        var panel = Backdrop(root, "LevelEndDismount");
+        var card = Card(panel.Transform, "Card", new Vector2(1100f, 820f));
+        var c = card.Transform;
+        var winTitle = Label(c, "LevelCompleteTitle", "LEVEL COMPLETE", 84, Anchor.Top, new Vector2(0f, -36f), new Vector2(1000f, 110f), HudArt.Win);
+        var loseTitle = Label(c, "LevelFailTitle", "TRY AGAIN", 84, Anchor.Top, new Vector2(0f, -36f), new Vector2(1000f, 110f), HudArt.Lose);
+        loseTitle.GameObject.SetActive(false);
+        _ = winTitle;
+
+        var score = Widgets.Panel(c, "Score", Color.White, HudArt.Bar, Anchor.TopLeft, new Vector2(40f, -170f), new Vector2(500f, 400f));
+        score.RaycastTarget = false;
+        Label(score.Transform, "Heading", "SCORE", 40, Anchor.Top, new Vector2(0f, -16f), new Vector2(460f, 60f), HudArt.Gold);
+        var scoreCaptions = Label(score.Transform, "Captions", "Air Time:\nFlips:\nDamage:", 36, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+            HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
+        scoreCaptions.RectTransform.Stretch(left: 30f, top: 80f, right: 220f, bottom: 90f);
+        var scoreNumbers = Label(score.Transform, "ScoreNumbers", "", 36, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleRight);
+        scoreNumbers.RectTransform.Stretch(left: 260f, top: 80f, right: 30f, bottom: 90f);
+        Label(score.Transform, "TotalCaption", "TOTAL", 40, Anchor.BottomLeft, new Vector2(30f, 20f), new Vector2(200f, 60f), alignment: Alignment.MiddleLeft);
+        var scoreTotal = Label(score.Transform, "ScoreTotal", "0", 48, Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(240f, 60f), HudArt.Gold, Alignment.MiddleRight);
+
+        var cash = Widgets.Panel(c, "Cash", Color.White, HudArt.Bar, Anchor.TopRight, new Vector2(-40f, -170f), new Vector2(500f, 400f));
+        cash.RaycastTarget = false;
+        Label(cash.Transform, "Heading", "CASH", 40, Anchor.Top, new Vector2(0f, -16f), new Vector2(460f, 60f), HudArt.Gold);
+        Label(cash.Transform, "BonesCaption", "Bones:", 36, Anchor.TopLeft, new Vector2(30f, -100f), new Vector2(240f, 56f), HudArt.TextMuted, Alignment.MiddleLeft, false);
+        var cashNumbers = Label(cash.Transform, "CashNumbers", "0", 36, Anchor.TopRight, new Vector2(-30f, -100f), new Vector2(200f, 56f), alignment: Alignment.MiddleRight);
+        Label(cash.Transform, "VehicleCaption", "Vehicle:", 36, Anchor.TopLeft, new Vector2(30f, -170f), new Vector2(240f, 56f), HudArt.TextMuted, Alignment.MiddleLeft, false);
+        var vehicle = Label(cash.Transform, "VehicleNumber", "0", 36, Anchor.TopRight, new Vector2(-30f, -170f), new Vector2(200f, 56f), alignment: Alignment.MiddleRight);
+        Label(cash.Transform, "TotalCaption", "TOTAL", 40, Anchor.BottomLeft, new Vector2(30f, 20f), new Vector2(200f, 60f), alignment: Alignment.MiddleLeft);
+        Widgets.Image(cash.Transform, "Coin", HudArt.Coin, Anchor.BottomRight, new Vector2(-220f, 22f), new Vector2(56f, 56f)).RaycastTarget = false;
+        var cashTotal = Label(cash.Transform, "CashTotal", "0", 48, Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(180f, 60f), HudArt.Gold, Alignment.MiddleRight);
+
+        var replay = TextButton(c, "Replay", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.BottomLeft, new Vector2(40f, 60f), ui.RestartLevel, HudArt.Restart);
+        var skip = TextButton(c, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Bottom, new Vector2(0f, 60f), ui.SkipLevleByAd, HudArt.Video);
+        var next = TextButton(c, "Next", "NEXT", HudArt.ButtonGreen, WideButton, Anchor.BottomRight, new Vector2(-40f, 60f), ui.NextLevel, HudArt.Next);
+        skip.GameObject.SetActive(false);
+        // pending: DismountLevelEnd on the panel with these widgets (the Dismount tally, level play issue):
+        // txt_scoreNumbers, txt_scoreTotal, txt_cashNumbers, txt_vehicleNumber, txt_cashTotal, btn_next, btn_replay, btn_skip, levelCompleteTitle, levelFailTitle.
+        _ = (scoreNumbers, scoreTotal, cashNumbers, vehicle, cashTotal, replay, next);
+        return panel.GameObject;
+    }
+
+    private static GameObject Banner(Transform root, string name, string text, Color color)
+    {
+        var banner = Widgets.Panel(root, name, Color.White, HudArt.Card, Anchor.Top, new Vector2(0f, -220f), new Vector2(760f, 140f));
+        banner.RaycastTarget = false;
+        Label(banner.Transform, "Text", text, 64, Anchor.Stretch, Vector2.Zero, Vector2.Zero, color);
+        return banner.GameObject;
+    }
+
+    private static GameObject ExtraLifePanel(Transform root)
+    {
+        var panel = Backdrop(root, "WatchAdGetLife");
+        var card = Card(panel.Transform, "Card", new Vector2(760f, 620f));
+        var c = card.Transform;
+        Label(c, "Title", "ONE MORE THROW?", 64, Anchor.Top, new Vector2(0f, -40f), new Vector2(700f, 100f), HudArt.Gold);
+        Widgets.Image(c, "Heart", HudArt.Heart, Anchor.Center, new Vector2(0f, 70f), new Vector2(150f, 150f)).RaycastTarget = false;
+        var count = Label(c, "CountDown", "4", 64, Anchor.Center, new Vector2(0f, 76f), new Vector2(140f, 100f));
+        var track = Widgets.Panel(c, "Bar", Color.White, HudArt.BarTrack, Anchor.Center, new Vector2(0f, -70f), new Vector2(560f, 44f));
+        track.RaycastTarget = false;
+        var fill = Widgets.Image(track.Transform, "Fill", HudArt.BarFill, Anchor.Stretch, size: new Vector2(-10f, -10f));
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        var life = panel.GameObject.AddComponent<WatchAdGetLife>(w => { w.fillBar = fill; w.txt_countDown = count; });
+        TextButton(c, "Watch", "WATCH", HudArt.ButtonGreen, new Vector2(420f, 110f), Anchor.Bottom, new Vector2(0f, 50f), life.WatchAd, HudArt.Video);
+        return panel.GameObject;
+    }
+
+    private static GameObject MessagePanel(Transform root, string name, string title, string body, Action close)
+    {
+        var panel = Backdrop(root, name);
+        var card = Card(panel.Transform, "Card", new Vector2(760f, 500f));
+        Label(card.Transform, "Title", title, 64, Anchor.Top, new Vector2(0f, -40f), new Vector2(700f, 100f), HudArt.Gold);
+        Label(card.Transform, "Body", body, 38, Anchor.Center, new Vector2(0f, 10f), new Vector2(680f, 140f), HudArt.TextMuted, bold: false);
+        TextButton(card.Transform, "Ok", "OK", HudArt.ButtonGreen, new Vector2(300f, 104f), Anchor.Bottom, new Vector2(0f, 44f), close);
+        return panel.GameObject;
+    }
+
+    private static void BuildCoins(UIController ui, Transform root)
+    {
+        var container = Widgets.Rect(root, "Coins", Anchor.Center, Vector2.Zero, new Vector2(10f, 10f));
+        var coins = new RectTransform[CoinCount];
+        for (int i = 0; i < CoinCount; i++)
+        {
+            var coin = Widgets.Image(container.Transform, "Coin" + i, HudArt.Coin, Anchor.Center, Vector2.Zero, new Vector2(60f, 60f));
+            coin.RaycastTarget = false;
+            coins[i] = coin.RectTransform;
+        }
+        ui.currencyForAnimation = coins;
+        container.GameObject.SetActive(false);
+    }
+}
