@@ -44,6 +44,18 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        // Checked before anything opens: a scene number that does not exist is a usage mistake.
+        var world = new World(options.Seed ?? Environment.TickCount);
+        GameScenes.Register(world);
+        int scene = options.Scene ?? GameScenes.FirstScene(world);
+        if (!world.HasScene(scene))
+        {
+            Console.Error.WriteLine($"Ragbones: there is no scene {scene}.");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLineResult.UsageExitCode;
+        }
+
         var fonts = FontLocator.Find();
         if (fonts == null)
         {
@@ -65,9 +77,9 @@ public static class Program
         {
             Log.Info($"Profile: {(store is SqliteKeyValueStore s ? s.DataSource : "in memory")}");
             GameData.UseStore(store);
-            using var game = new RagbonesGame(options, fonts);
+            using var game = new RagbonesGame(options, fonts, world, scene);
             game.Run();
-            return game.ExitCode;
+            return 0;
         }
     }
 }

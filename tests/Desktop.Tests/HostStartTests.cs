@@ -7,6 +7,7 @@ public class HostStartTests
     [InlineData("--bogus")]
     [InlineData("--mode", "race")]
     [InlineData("--ads", "sometimes")]
+    [InlineData("--scene", "55")]
     public void AMistakeOnTheCommandLineShowsUsageAndExits2(params string[] args)
     {
         using var host = new DesktopHost();

@@ -86,6 +86,7 @@ public sealed class LogFile : IDisposable
         {
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             reportPath = System.IO.Path.Combine(Directory, $"crash-{stamp}.txt");
+            for (int n = 2; File.Exists(reportPath); n++) reportPath = System.IO.Path.Combine(Directory, $"crash-{stamp}-{n}.txt");
             var text = new StringBuilder()
                 .AppendLine("Ragbones crashed.")
                 .AppendLine(CultureInfo.InvariantCulture, $"Time (UTC): {DateTime.UtcNow:O}")

@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Ragbones.Engine;
-using Ragbones.Game;
 
 namespace Ragbones.Desktop;
 
@@ -28,9 +27,14 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
     private int _framesDrawn;
     private bool _resizing;
 
-    public RagbonesGame(DesktopOptions options, FontFiles fonts)
+    private readonly int _firstScene;
+
+    /// <param name="world">A world with its scenes registered; <paramref name="firstScene"/> is one of them.</param>
+    public RagbonesGame(DesktopOptions options, FontFiles fonts, World world, int firstScene)
     {
         _options = options;
+        World = world;
+        _firstScene = firstScene;
         _fontFiles = fonts;
         _windowedSize = options.WindowSize;
         _graphics = new GraphicsDeviceManager(this)
@@ -54,21 +58,9 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => FocusChanged(true);
         Deactivated += (_, _) => FocusChanged(false);
-
-        World = new World(options.Seed ?? Environment.TickCount);
     }
 
     public World World { get; }
-
-    /// <summary>What <c>Main</c> returns once the window closes.</summary>
-    public int ExitCode { get; private set; }
-
-    protected override void Initialize()
-    {
-        // Before base.Initialize, which calls LoadContent, where the first scene opens.
-        GameScenes.Register(World);
-        base.Initialize();
-    }
 
     protected override void LoadContent()
     {
@@ -81,14 +73,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         World.Audio.Output = _audio;
         World.ScreenSize = BackBufferSize;
 
-        int scene = _options.Scene ?? GameScenes.FirstScene(World);
-        if (!World.HasScene(scene))
-        {
-            Log.Error($"There is no scene {scene}.");
-            ExitCode = CommandLineResult.UsageExitCode;
-            Exit();
-            return;
-        }
+        int scene = _firstScene;
         Log.Info($"Opening scene {scene} at {BackBufferSize.X}x{BackBufferSize.Y}{(_graphics.IsFullScreen ? " fullscreen" : "")}, seed {World.Random.Seed}");
         if (_options.Mode != null || _options.Ads != null)
             Log.Info($"Start request: mode {_options.Mode?.ToString() ?? "-"}, stage {_options.Stage?.ToString() ?? "-"}, ads {_options.Ads?.ToString() ?? "-"}");

@@ -6,14 +6,17 @@ namespace Ragbones.Desktop;
 
 /// <summary>
 /// Turns the window's mouse and keyboard into the engine's input events: the left button is
-/// a finger on the screen. Polled once per frame, so a key released while the window was
-/// away still reaches the game as a release.
+/// a finger on the screen (press, drag, release; the engine counts double clicks). Polled once
+/// per frame and compared with the frame before, so a key or button let go while the window
+/// was in the background still reaches the game as a release.
 /// </summary>
 public sealed class DesktopInput
 {
-    private const int MaxKeys = 32;
+    public const int MaxKeys = 32;
     private readonly Keys[] _held = new Keys[MaxKeys];
     private readonly Keys[] _previous = new Keys[MaxKeys];
+    private readonly Keys[]?[] _buffers = new Keys[MaxKeys + 1][];
+    private readonly Keys[] _stuck = new Keys[MaxKeys];
     private int _heldCount, _previousCount;
     private bool _pointerDown;
     private Point _pointer = new(int.MinValue, int.MinValue);
@@ -21,54 +24,63 @@ public sealed class DesktopInput
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
+    /// <summary>Reads the devices and feeds the changes since the last frame to <paramref name="input"/>.</summary>
     public void Poll(InputState input, GameWindow window, bool focused)
+    {
+        ReadOnlySpan<Keys> keys = default;
+        if (focused)
+        {
+            var keyboard = Keyboard.GetState();
+            int n = keyboard.GetPressedKeyCount();
+            if (n > MaxKeys)
+            {
+                // A cat on the keyboard: keep what was held.
+                Array.Copy(_held, _stuck, _heldCount);
+                keys = _stuck.AsSpan(0, _heldCount);
+            }
+            else if (n > 0)
+            {
+                // GetPressedKeys wants an array of exactly the pressed count; keep one per count.
+                var buffer = _buffers[n] ??= new Keys[n];
+                keyboard.GetPressedKeys(buffer);
+                keys = buffer;
+            }
+        }
+        var mouse = Mouse.GetState(window);
+        Apply(input, keys, new Point(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, focused);
+    }
+
+    /// <summary>One frame's device state: the keys held, the pointer position and the left button.</summary>
+    public void Apply(InputState input, ReadOnlySpan<Keys> keys, Point mouse, bool leftDown, bool focused)
     {
         FullscreenToggleRequested = false;
         Array.Copy(_held, _previous, _heldCount);
         _previousCount = _heldCount;
         _heldCount = 0;
-
+        // Away from the window nothing is held: whatever was down is released once.
         if (focused)
-        {
-            var keyboard = Keyboard.GetState();
-            int n = keyboard.GetPressedKeyCount();
-            // More keys than that at once is a cat on the keyboard: keep last frame's picture.
-            if (n > MaxKeys)
-            {
-                Array.Copy(_previous, _held, _previousCount);
-                _heldCount = _previousCount;
-            }
-            else if (n > 0)
-            {
-                // GetPressedKeys wants an array of exactly the pressed count; keep one per count.
-                var buffer = KeyBuffer(n);
-                keyboard.GetPressedKeys(buffer);
-                Array.Copy(buffer, _held, n);
-                _heldCount = n;
-            }
-        }
+            foreach (var k in keys)
+                if (_heldCount < MaxKeys && !Contains(_held, _heldCount, k)) _held[_heldCount++] = k;
 
+        bool alt = Contains(_held, _heldCount, Keys.LeftAlt) || Contains(_held, _heldCount, Keys.RightAlt);
         for (int i = 0; i < _heldCount; i++)
-            if (!Contains(_previous, _previousCount, _held[i]))
-            {
-                input.PressKey(_held[i]);
-                if (_held[i] == Keys.F11) FullscreenToggleRequested = true;
-                if (_held[i] == Keys.Enter && (Contains(_held, _heldCount, Keys.LeftAlt) || Contains(_held, _heldCount, Keys.RightAlt)))
-                    FullscreenToggleRequested = true;
-            }
+        {
+            var k = _held[i];
+            if (Contains(_previous, _previousCount, k)) continue;
+            input.PressKey(k);
+            if (k == Keys.F11 || (k == Keys.Enter && alt)) FullscreenToggleRequested = true;
+        }
         for (int i = 0; i < _previousCount; i++)
             if (!Contains(_held, _heldCount, _previous[i]))
                 input.ReleaseKey(_previous[i]);
 
-        var mouse = Mouse.GetState(window);
-        var position = new Point(mouse.X, mouse.Y);
         var at = new Vector2(mouse.X, mouse.Y);
-        bool down = focused && mouse.LeftButton == ButtonState.Pressed;
-        if (position != _pointer)
+        if (mouse != _pointer)
         {
-            _pointer = position;
+            _pointer = mouse;
             input.MovePointer(at);
         }
+        bool down = focused && leftDown;
         if (down && !_pointerDown) input.PressPointer(at);
         else if (!down && _pointerDown) input.ReleasePointer(at);
         _pointerDown = down;
@@ -80,8 +92,4 @@ public sealed class DesktopInput
             if (keys[i] == key) return true;
         return false;
     }
-
-    private readonly Keys[]?[] _buffers = new Keys[MaxKeys + 1][];
-
-    private Keys[] KeyBuffer(int count) => _buffers[count] ??= new Keys[count];
 }

@@ -1,0 +1,74 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Ragbones.Engine;
+
+namespace Ragbones.Desktop.Tests;
+
+public class DesktopInputTests
+{
+    private readonly World _world = new();
+    private readonly DesktopInput _input = new();
+
+    private void Frame(Keys[] keys, int x = 100, int y = 50, bool left = false, bool focused = true)
+    {
+        _input.Apply(_world.Input, keys, new Point(x, y), left, focused);
+        _world.RunFrame(1f / 60f);
+    }
+
+    [Fact]
+    public void KeysArePressedOnceAndReleasedOnce()
+    {
+        Frame([Keys.Space]);
+        Assert.True(_world.Input.WasKeyPressed(Keys.Space));
+        Frame([Keys.Space, Keys.A]);
+        Assert.False(_world.Input.WasKeyPressed(Keys.Space));
+        Assert.True(_world.Input.IsKeyHeld(Keys.Space));
+        Assert.True(_world.Input.WasKeyPressed(Keys.A));
+        Frame([Keys.A]);
+        Assert.True(_world.Input.WasKeyReleased(Keys.Space));
+        Assert.True(_world.Input.IsKeyHeld(Keys.A));
+    }
+
+    [Fact]
+    public void TheLeftButtonIsAFingerThatPressesDragsAndLifts()
+    {
+        Frame([], 10, 20, left: true);
+        Assert.True(_world.Input.PointerPressed);
+        Assert.Equal(new Vector2(10, 20), _world.Input.PointerPosition);
+        Frame([], 40, 60, left: true);
+        Assert.True(_world.Input.PointerHeld);
+        Assert.Equal(new Vector2(30, 40), _world.Input.PointerDelta);
+        Frame([], 40, 60, left: false);
+        Assert.True(_world.Input.PointerReleased);
+        Assert.False(_world.Input.PointerHeld);
+        // Another quick press where the first one began is a double click.
+        Frame([], 10, 20, left: true);
+        Assert.Equal(2, _world.Input.ClickCount);
+    }
+
+    [Fact]
+    public void LosingFocusLetsGoOfEverything()
+    {
+        Frame([Keys.LeftShift, Keys.D], left: true);
+        Frame([Keys.LeftShift, Keys.D], left: true, focused: false);
+        Assert.True(_world.Input.WasKeyReleased(Keys.LeftShift));
+        Assert.True(_world.Input.WasKeyReleased(Keys.D));
+        Assert.True(_world.Input.PointerReleased);
+        Frame([], focused: false);
+        Assert.False(_world.Input.WasKeyReleased(Keys.D));
+    }
+
+    [Theory]
+    [InlineData(new[] { Keys.F11 }, true)]
+    [InlineData(new[] { Keys.LeftAlt, Keys.Enter }, true)]
+    [InlineData(new[] { Keys.Enter, Keys.RightAlt }, true)]
+    [InlineData(new[] { Keys.Enter }, false)]
+    [InlineData(new[] { Keys.LeftAlt }, false)]
+    public void F11AndAltEnterAskForFullscreen(Keys[] keys, bool toggles)
+    {
+        Frame(keys);
+        Assert.Equal(toggles, _input.FullscreenToggleRequested);
+        Frame(keys); // still held: no second toggle
+        Assert.False(_input.FullscreenToggleRequested);
+    }
+}
