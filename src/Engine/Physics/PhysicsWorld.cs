@@ -287,14 +287,12 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            int depth = 0;
-            for (var p = rb.Transform.Parent; p != null; p = p.Parent) depth++;
-            if (depth != rb.Depth)
+            if (rb.Simulated) SyncBody(rb);
+            if (rb.ChainLength != rb.Depth)
             {
-                rb.Depth = depth;
+                rb.Depth = rb.ChainLength;
                 _orderDirty = true;
             }
-            if (rb.Simulated) SyncBody(rb);
         }
 
         for (int i = 0; i < _watched.Count; i++)
@@ -331,51 +329,75 @@ public sealed class PhysicsWorld
         _rebuild.Clear();
     }
 
-    /// <summary>Teleports the body to its transform if the transform (or an ancestor) moved since physics last wrote it.</summary>
+    /// <summary>Teleports the body to its transform if the transform (or an ancestor) was changed since physics last wrote it.</summary>
     internal void SyncBody(Rigidbody rb)
     {
         var body = rb.Body;
         if (body == null) return;
         var t = rb.Transform;
-        int version = t.Version;
-        bool own = version != rb.SyncVersion;
-        if (!own && t.Parent == null) return;
+        if (t.Version == rb.SyncVersion && !rb.ChainChanged(t)) return;
         var p = t.Position;
         float r = t.Rotation;
-        if (p.X != rb.SyncPos.X || p.Y != rb.SyncPos.Y || r != rb.SyncRot)
+        var bp = body.Position;
+        // Below these the difference is float noise from going through the hierarchy, not a move.
+        if (MathF.Abs(p.X - bp.X) > TeleportEpsilon || MathF.Abs(p.Y - bp.Y) > TeleportEpsilon
+            || MathF.Abs(r - MathHelper.ToDegrees(body.Rotation)) > TeleportAngleEpsilon)
         {
             body.SetTransform(new Vector2(p.X, p.Y), MathHelper.ToRadians(r));
             if (rb.BodyType != RigidbodyType.Static) body.Awake = true;
         }
-        var scale = own ? t.LossyScale : rb.SyncScale;
-        if (own && scale != rb.SyncScale)
+        var scale = t.LossyScale;
+        if (scale != rb.SyncScale)
         {
             for (int i = 0; i < rb.Colliders.Count; i++) _rebuild.Add(rb.Colliders[i]);
         }
-        rb.RecordPose(p, r, version, scale);
+        rb.RecordPose(t, scale, p.Z);
     }
 
-    private void WriteBack(Rigidbody rb)
+    private const float TeleportEpsilon = 1e-4f;
+    private const float TeleportAngleEpsilon = 1e-3f;
+
+    private static void WriteBack(Rigidbody rb)
     {
         var b = rb.Body!;
         var p = b.Position;
         float r = b.Rotation;
         var t = rb.Transform;
-        if (p == rb.LastBodyPos && r == rb.LastBodyRot)
-        {
-            if (t.Parent == null) return;
-            var tp = t.Position;
-            // A sleeping body under a moving parent was carried off by the parent's write.
-            if (tp.X == rb.SyncPos.X && tp.Y == rb.SyncPos.Y && t.Rotation == rb.SyncRot) return;
-        }
-        t.SetPositionAndRotation(new Vector3(p.X, p.Y, rb.SyncZ), MathHelper.ToDegrees(r));
-        var np = t.Position;
-        rb.SyncPos = new Vector2(np.X, np.Y);
-        rb.SyncRot = t.Rotation;
-        rb.SyncZ = np.Z;
+        // A body that did not move needs no write unless a parent's write carried its transform off.
+        if (p == rb.LastBodyPos && r == rb.LastBodyRot && !rb.ChainChanged(t)) return;
+        SetWorldPose(t, p, MathHelper.ToDegrees(r), rb.SyncZ);
         rb.SyncVersion = t.Version;
+        rb.RecordChain(t);
         rb.LastBodyPos = p;
         rb.LastBodyRot = r;
+    }
+
+    /// <summary>
+    /// Same result as <see cref="Transform.SetPositionAndRotation"/>, without its general 4×4
+    /// inverse: under a parent the local pose comes from the parent's 2D affine part. Keep the
+    /// mirrored-parent rule in step with <see cref="Transform.Rotation"/>.
+    /// </summary>
+    private static void SetWorldPose(Transform t, Vector2 position, float rotation, float z)
+    {
+        var parent = t.Parent;
+        if (parent == null)
+        {
+            t.SetPositionAndRotation(new Vector3(position, z), rotation);
+            return;
+        }
+        var m = parent.WorldMatrix;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f)
+        {
+            t.SetPositionAndRotation(new Vector3(position, z), rotation);
+            return;
+        }
+        float dx = position.X - m.M41, dy = position.Y - m.M42;
+        float inv = 1f / det;
+        var local = new Vector3((dx * m.M22 - dy * m.M21) * inv, (dy * m.M11 - dx * m.M12) * inv, t.LocalPosition.Z);
+        float pr = parent.Rotation;
+        t.LocalPosition = local;
+        t.LocalRotation = det < 0f ? pr - rotation : rotation - pr;
     }
 
     private void SortBodies()
@@ -406,7 +428,7 @@ public sealed class PhysicsWorld
         rb.Body.SetTransform(position, MathHelper.ToRadians(rotation));
         if (rb.BodyType != RigidbodyType.Static) rb.Body.Awake = true;
         t.SetPositionAndRotation(new Vector3(position, rb.SyncZ), rotation);
-        rb.RecordPose(t.Position, t.Rotation, t.Version, rb.SyncScale);
+        rb.RecordPose(t, rb.SyncScale, rb.SyncZ);
     }
 
     /// <summary>Makes Aether pair up a body's fixtures now rather than after the next solve, so contacts do not blink.</summary>

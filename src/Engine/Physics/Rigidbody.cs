@@ -36,14 +36,16 @@ public sealed class Rigidbody : Component
     private float _angularVelocity;
     private PhysicsMaterial? _material;
 
-    // Pose bookkeeping shared with PhysicsWorld.
+    // Pose bookkeeping shared with PhysicsWorld. The transform is known to match the body
+    // while its own version and the (ancestor, version) chain above it are as recorded.
     internal bool InList;
     internal int Depth;
-    internal Vector2 SyncPos;
-    internal float SyncRot;
     internal float SyncZ;
     internal int SyncVersion = -1;
     internal Vector3 SyncScale;
+    internal Transform?[] ChainRefs = new Transform?[4];
+    internal int[] ChainVersions = new int[4];
+    internal int ChainLength = -1;
     internal Vector2 LastBodyPos;
     internal float LastBodyRot;
     internal Vector2 PrevPos;
@@ -350,17 +352,17 @@ public sealed class Rigidbody : Component
             body.LinearVelocity = _velocity;
             body.AngularVelocity = MathHelper.ToRadians(_angularVelocity);
         }
-        RecordPose(p, t.Rotation, t.Version, t.LossyScale);
+        RecordPose(t, t.LossyScale, p.Z);
         return body;
     }
 
-    internal void RecordPose(Vector3 transformPos, float transformRot, int version, Vector3 scale)
+    /// <summary>Notes that the transform now matches the body: versions of it and its ancestors, depth, z and scale.</summary>
+    internal void RecordPose(Transform t, Vector3 scale, float z)
     {
-        SyncPos = new Vector2(transformPos.X, transformPos.Y);
-        SyncRot = transformRot;
-        SyncZ = transformPos.Z;
-        SyncVersion = version;
+        SyncVersion = t.Version;
         SyncScale = scale;
+        SyncZ = z;
+        RecordChain(t);
         if (Body != null)
         {
             LastBodyPos = Body.Position;
@@ -368,6 +370,34 @@ public sealed class Rigidbody : Component
             PrevPos = LastBodyPos;
             PrevRot = LastBodyRot;
         }
+    }
+
+    internal void RecordChain(Transform t)
+    {
+        int i = 0;
+        for (var p = t.Parent; p != null; p = p.Parent, i++)
+        {
+            if (i == ChainRefs.Length)
+            {
+                Array.Resize(ref ChainRefs, i * 2);
+                Array.Resize(ref ChainVersions, i * 2);
+            }
+            ChainRefs[i] = p;
+            ChainVersions[i] = p.Version;
+        }
+        for (int k = i; k < ChainLength; k++) ChainRefs[k] = null;
+        ChainLength = i;
+    }
+
+    /// <summary>True when an ancestor changed its pose, or the ancestors are not the recorded ones.</summary>
+    internal bool ChainChanged(Transform t)
+    {
+        int i = 0;
+        for (var p = t.Parent; p != null; p = p.Parent, i++)
+        {
+            if (i >= ChainLength || ChainRefs[i] != p || ChainVersions[i] != p.Version) return true;
+        }
+        return i != ChainLength;
     }
 
     /// <summary>Recomputes mass and inertia from the colliders, then applies an explicit mass or inertia over it.</summary>

@@ -119,6 +119,37 @@ public class RigidbodyTests
         Assert.InRange(bodies[4].Rotation - bodies[0].Rotation, 150f, 170f);
     }
 
+    [Fact]
+    public void Under_a_mirrored_parent_shapes_mirror_and_written_transforms_match_the_bodies()
+    {
+        var host = Host();
+        var w = host.World;
+        var root = w.CreateObject("Root", new Vector3(0f, 5f, 0f));
+        root.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        root.Transform.LocalRotation = 10f;
+        var torso = w.CreateObject("Torso", new Vector3(1f, 0f, 0f), root.Transform);
+        torso.AddComponent<BoxCollider>(c => { c.Size = new Vector2(1f, 0.2f); c.Offset = new Vector2(0.5f, 0f); });
+        var torsoBody = torso.AddComponent<Rigidbody>(rb => rb.AngularVelocity = 30f);
+        var arm = w.CreateObject("Arm", new Vector3(1f, 0f, 0f), torso.Transform);
+        arm.Transform.LocalRotation = 20f;
+        arm.AddComponent<BoxCollider>(c => c.Size = new Vector2(0.6f, 0.1f));
+        var armBody = arm.AddComponent<Rigidbody>(rb => rb.AngularVelocity = -50f);
+
+        // Mirrored in x: the torso sits left of the root and its box reaches further left.
+        Assert.InRange(torso.GetComponent<BoxCollider>()!.Bounds.Center.X, -1.6f, -1.4f);
+
+        host.StepSeconds(0.5f);
+
+        foreach (var (go, body) in new[] { (torso, torsoBody), (arm, armBody) })
+        {
+            Assert.InRange(Vector2.Distance(go.Transform.Position2, body.Position), 0f, 1e-3f);
+            Assert.InRange(MathF.Abs(go.Transform.Rotation - body.Rotation), 0f, 1e-2f);
+        }
+        var box = torso.GetComponent<BoxCollider>()!.Bounds.Center;
+        var expected = torso.Transform.TransformPoint(new Vector3(0.5f, 0f, 0f));
+        Assert.InRange(Vector2.Distance(box, new Vector2(expected.X, expected.Y)), 0f, 0.02f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
