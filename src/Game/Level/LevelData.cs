@@ -18,7 +18,7 @@ public sealed class LevelData : Component
     public int stuntNeeded;
     public string levelName = "";
     public int levelPrice;
-    // pending: public CharacterScript[] enemies = [];  (the stickman controller is landing)
+    public CharacterScript[] enemies = [];
     // pending: public Hurdle[] hurdles = [];  (hazards land with their own issue)
     public int origVelocityIteration;
     public int origPositionIteration;
@@ -30,38 +30,44 @@ public sealed class LevelData : Component
     /// <summary>Why the stage's file was refused; null when it is simply not made yet.</summary>
     public string? loadError;
 
+    /// <summary>
+    /// Height below which a body has fallen out of the stage. A throw that leaves the stage would
+    /// otherwise fall for ever and never come to rest, so the rest check stops watching such bodies.
+    /// </summary>
+    public float fallLimit = float.NegativeInfinity;
+
     private bool raisedIterations;
 
-    // pending: public CharacterScript[] Enemies => enemies;
+    public CharacterScript[] Enemies => enemies;
 
     protected override void Start()
     {
         if (unavailable) return;
-        // pending: var gm = GameManager.Instance;
-        // pending: if (GameData.Instance.GameMode == 2 && gm != null)
-        // pending: {
-        // pending: var found = new List<CharacterScript>();
-        // pending: GameObject.GetComponentsInChildren(found);
-        // pending: enemies = found.ToArray();
-        // pending: foreach (var enemy in enemies)
-        // pending: {
-        // pending: gm.allEnemies.Add(enemy);
-        // pending: var lower = enemy.bodyParts?.bodyLower?.GetComponent<Rigidbody>();
-        // pending: if (lower != null) gm.allRigidbodiesNeedsToStop.Add(lower);
-        // pending: }
-        // pending: // pending: fire hazards hanging from a body (Hurdle, type Fire) add their parent's body to the watched list.
-        // pending: gm.SetTotalEnemiesAndLifes(enemies.Length);
-        // pending: }
+        var gm = GameManager.Instance;
+        if (GameData.Instance.GameMode == 2 && gm != null)
+        {
+            var found = new List<CharacterScript>();
+            GameObject.GetComponentsInChildren(found);
+            enemies = found.ToArray();
+            foreach (var enemy in enemies)
+            {
+                gm.allEnemies.Add(enemy);
+                var lower = enemy.bodyParts?.bodyLower?.GetComponent<Rigidbody>();
+                if (lower != null) gm.allRigidbodiesNeedsToStop.Add(lower);
+            }
+            // pending: fire hazards hanging from a body (Hurdle, type Fire) add their parent's body to the watched list.
+            gm.SetTotalEnemiesAndLifes(enemies.Length);
+        }
 
-        // pending: var physics = World.Physics;
-        // pending: origVelocityIteration = physics.VelocityIterations;
-        // pending: origPositionIteration = physics.PositionIterations;
-        // pending: if (highPerformance)
-        // pending: {
-        // pending: physics.VelocityIterations = origVelocityIteration + 20;
-        // pending: physics.PositionIterations = origPositionIteration + 20;
-        // pending: raisedIterations = true;
-        // pending: }
+        var physics = World.Physics;
+        origVelocityIteration = physics.VelocityIterations;
+        origPositionIteration = physics.PositionIterations;
+        if (highPerformance)
+        {
+            physics.VelocityIterations = origVelocityIteration + 20;
+            physics.PositionIterations = origPositionIteration + 20;
+            raisedIterations = true;
+        }
     }
 
     protected override void OnDisable() => RestoreIterations();
@@ -72,7 +78,7 @@ public sealed class LevelData : Component
     {
         if (!raisedIterations) return;
         raisedIterations = false;
-        // pending: World.Physics.VelocityIterations = origVelocityIteration;
-        // pending: World.Physics.PositionIterations = origPositionIteration;
+        World.Physics.VelocityIterations = origVelocityIteration;
+        World.Physics.PositionIterations = origPositionIteration;
     }
 }

@@ -83,13 +83,16 @@ public static partial class StagePrefabs
             DefaultTag = "enemy",
             TagFixed = true,
             Modes = StageModes.Killer,
-            Params = [StageParamSpec.Choice("facing", "left", "left", "right")],
             Build = BuildEnemy,
         },
         new()
         {
             Name = "checkpoint",
-            Build = (ctx, o, parent) => Make(ctx, o, parent, go => go.AddComponent<CheckPoint>()),
+            Build = (ctx, o, parent) => Make(ctx, o, parent, go =>
+            {
+                go.AddComponent<CheckPoint>();
+                go.AddComponent<SpriteRenderer>(r => r.Sprite = Checkpoint);
+            }),
         },
         new()
         {

@@ -37,7 +37,8 @@ public static class StageBuilder
     {
         var root = world.CreateObject(RootName(stage.Mode, stage.Index), parent, active: false);
         var ctx = new StageBuildContext(world, stage, root.Transform);
-        foreach (var o in stage.Objects) BuildObject(ctx, o, root.Transform);
+        float lowest = float.MaxValue;
+        foreach (var o in stage.Objects) BuildObject(ctx, o, root.Transform, ref lowest);
 
         if (stage.Objective is StageObjective ob)
             root.AddComponent<DismountLevelObjective>(d =>
@@ -62,6 +63,7 @@ public static class StageBuilder
             d.endPoint = ctx.Find(stage.EndPoint);
             d.ropePosition = ctx.Find(stage.RopePosition)?.Transform;
             d.hookPosition = ctx.Find(stage.HookPosition)?.Transform;
+            d.fallLimit = lowest - FallMargin;
         });
         return root;
     }
@@ -78,10 +80,22 @@ public static class StageBuilder
         return root;
     }
 
+    /// <summary>How far a piece reaches below its position.</summary>
+    private static float Depth(StageObject o)
+    {
+        var p = o.Params;
+        float depth = p.Has("height") && o.Prefab == "block" ? p.Number("height") : 0f;
+        if (o.Prefab == "stairs") depth = (p.Text("goes") == "down" ? p.Integer("steps") * p.Number("stepHeight") : 0f) + 1f;
+        return depth * Math.Abs(o.Scale.Y);
+    }
+
     private static string RootName(int mode, int index) =>
         $"{StageLoader.ModeName(mode)} {(index + 1).ToString("00", CultureInfo.InvariantCulture)}";
 
-    private static void BuildObject(StageBuildContext ctx, StageObject o, Transform parent)
+    /// <summary>How far below its lowest piece a body counts as fallen out of the stage.</summary>
+    public const float FallMargin = 30f;
+
+    private static void BuildObject(StageBuildContext ctx, StageObject o, Transform parent, ref float lowest)
     {
         var prefab = StagePrefabs.Find(o.Prefab)!;
         var go = prefab.Build(ctx, o, parent);
@@ -92,6 +106,7 @@ public static class StageBuilder
         t.LocalRotation = o.Rotation;
         t.LocalScale = new Vector3(o.Scale, 1f);
         ctx.Add(o.Name, go);
-        foreach (var child in o.Children) BuildObject(ctx, child, t);
+        lowest = MathF.Min(lowest, t.Position.Y - Depth(o));
+        foreach (var child in o.Children) BuildObject(ctx, child, t, ref lowest);
     }
 }

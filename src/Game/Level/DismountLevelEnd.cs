@@ -1,0 +1,82 @@
+using System.Globalization;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// The Dismount result panel's tally: the score and the cash broken into their parts, filled
+/// once when the panel is first shown (the result panel has already paid the run's cash).
+/// </summary>
+public sealed class DismountLevelEnd : Component
+{
+    public Text? txt_scoreNumbers;
+    public Text? txt_scoreTotal;
+    public Text? txt_cashNumbers;
+    public Text? txt_vehicleNumber;
+    public Text? txt_cashTotal;
+    public Button? btn_next;
+    public Button? btn_replay;
+    public Button? btn_skip;
+    public GameObject? levelCompleteTitle;
+    public GameObject? levelFailTitle;
+    public static int boneBreakScore;
+    public static int vehicleBreakingScore;
+    public int totalCash;
+
+    private bool filled;
+
+    protected override void OnEnable()
+    {
+        if (filled) return;
+        filled = true;
+        Fill();
+    }
+
+    private void Fill()
+    {
+        var data = GameData.Instance;
+        var gm = GameManager.Instance;
+        var ui = UIController.Instance;
+        var inv = CultureInfo.InvariantCulture;
+
+        boneBreakScore = hurtStick.boneBeaking;
+        // pending: vehicleBreakingScore = HealthScript.vehicleBreaking;  (vehicles land with their own issue)
+        vehicleBreakingScore = 0;
+        int vehicleCash = 0; // pending: HealthScript.vehicleCash
+
+        float air = gm?.totalTimeInAir ?? 0f;
+        int flips = gm?.totalFlips ?? 0;
+        int airPart = (int)(air * data.DismountAirTimeScore);
+        int flipPart = flips * data.DismountFlipScore;
+        int damagePart = boneBreakScore * data.dismountBoneDamage + vehicleBreakingScore * data.dismountVehicleDamage;
+        SetText(txt_scoreNumbers, airPart.ToString(inv) + "\n" + flipPart.ToString(inv) + "\n " + damagePart.ToString(inv));
+        // The "#" pattern: digits only, so a score of 0 shows nothing.
+        SetText(txt_scoreTotal, (gm?.dismountScore ?? 0).ToString("#", inv));
+        SetText(txt_vehicleNumber, vehicleCash.ToString(inv));
+        SetText(txt_cashNumbers, hurtStick.boneBreakCash.ToString(inv));
+        totalCash = (gm?.dismountCash ?? 0) + vehicleCash + hurtStick.boneBreakCash;
+        string won = data.AmountWon.ToString(inv);
+        SetText(txt_cashTotal, won);
+        if (ui != null) SetText(ui.txt_rewardOnWin, won);
+
+        if (gm is { freeTrial: true })
+        {
+            if (btn_next != null) btn_next.Interactable = false;
+            if (btn_replay != null) btn_replay.Interactable = false;
+        }
+        if (data.WasLastLevelFailed)
+        {
+            btn_next?.GameObject.SetActive(false);
+            levelCompleteTitle?.SetActive(false);
+            levelFailTitle?.SetActive(true);
+        }
+        if (data.ScoreAchiev <= data.ScoreTotal) data.ScoreAchiev += gm?.dismountScore ?? 0;
+        btn_skip?.GameObject.SetActive(data.LevelFailedCounter > 2 && data.WasLastLevelFailed);
+        ui?.PlayCurrencyAnimation();
+    }
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label != null) label.Content = text;
+    }
+}

@@ -1,0 +1,67 @@
+using Microsoft.Xna.Framework.Input;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// The keyboard beside the pointer in a mode scene. Keys press the same controls a finger
+/// would, through the interface controller, and only while that control is on screen:
+/// Space is a tap on the power ring (press, release, and the jump during the aim), Up and Down
+/// hold the aiming buttons, Left and Right step the Dismount pose, S performs the stunt in
+/// flight, Escape pauses.
+/// </summary>
+public sealed class LevelKeyboard : Component
+{
+    private readonly PointerEventData pointer = new();
+    private bool ringHeld;
+    private bool aimHeld;
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var ui = UIController.Instance;
+        var gm = GameManager.Instance;
+        if (ui == null) return;
+
+        if (input.WasKeyPressed(Keys.Escape)) ui.TogglePauseResumeGame();
+        if (ui.timeManager is { isPaused: true }) return;
+
+        var ring = ui.startButton;
+        if (input.WasKeyPressed(Keys.Space) && ring != null && ring.GameObject.ActiveInHierarchy)
+        {
+            ringHeld = true;
+            ring.OnPointerDown(pointer);
+        }
+        if (input.WasKeyReleased(Keys.Space) && ringHeld)
+        {
+            ringHeld = false;
+            if (ring != null)
+            {
+                ring.OnPointerUp(pointer);
+                // A release over the ring is also a click: during the aim that click is the jump.
+                var button = ring.GetComponent<Button>();
+                if (button != null && button.GameObject.ActiveInHierarchy) button.Click();
+            }
+        }
+
+        bool aimShown = ui.rotateLeft != null && ui.rotateLeft.GameObject.ActiveInHierarchy;
+        if (aimShown && input.WasKeyPressed(Keys.Up)) { ui.LeftDirectionButtonPointerDown(); aimHeld = true; }
+        if (aimShown && input.WasKeyPressed(Keys.Down)) { ui.RightDirectionButtonPointerDown(); aimHeld = true; }
+        if (aimHeld && (input.WasKeyReleased(Keys.Up) || input.WasKeyReleased(Keys.Down))
+            && !input.IsKeyHeld(Keys.Up) && !input.IsKeyHeld(Keys.Down))
+        {
+            aimHeld = false;
+            ui.DirectionButtonPointerUp();
+        }
+
+        if (ui.dismountButtons != null && ui.dismountButtons.ActiveInHierarchy)
+        {
+            if (input.WasKeyPressed(Keys.Left)) ui.ChangePose(-1);
+            if (input.WasKeyPressed(Keys.Right)) ui.ChangePose(1);
+        }
+
+        bool stuntShown = ui.buttonPerformStunt != null && ui.buttonPerformStunt.ActiveInHierarchy;
+        bool inFlight = gm != null && gm.jumped && !GameData.Instance.GameOver;
+        if (input.WasKeyPressed(Keys.S) && (stuntShown || inFlight)) ui.PerformStunt();
+    }
+}

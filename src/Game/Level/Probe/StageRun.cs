@@ -1,0 +1,226 @@
+using Microsoft.Xna.Framework;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>One launch as a player would make it: ring power, arrow angle, the stunt readied, the Dismount start pose.</summary>
+public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0)
+{
+    public override string ToString() => FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}");
+}
+
+public enum ProbeResult { Won, Lost, TimedOut, Unplayable }
+
+/// <summary>What became of a stage played with one launch (repeated for every throw in Killer).</summary>
+public sealed class ProbeOutcome
+{
+    public required ProbeResult Result { get; init; }
+    public bool Won => Result == ProbeResult.Won;
+    public int Throws { get; init; }
+    public int EnemiesLeft { get; init; }
+    public int Flips { get; init; }
+    public float AirTime { get; init; }
+    public int BonesBroken { get; init; }
+    public int Score { get; init; }
+    public int AmountWon { get; init; }
+    /// <summary>Seconds of game time simulated, intro skipped.</summary>
+    public float GameSeconds { get; init; }
+    public int Frames { get; init; }
+    /// <summary>Where the player's main body was when the run ended.</summary>
+    public Vector2 PlayerPosition { get; init; }
+    /// <summary>Position and rotation of every body left in the scene, in creation order.</summary>
+    public IReadOnlyList<Vector3> FinalBodies { get; init; } = [];
+    /// <summary>Why the stage could not be played, for <see cref="ProbeResult.Unplayable"/>.</summary>
+    public string? Message { get; init; }
+
+    public override string ToString() =>
+        FormattableString.Invariant($"{Result} after {Throws} throw(s), {GameSeconds:0.0} s; enemies left {EnemiesLeft}, flips {Flips}, air {AirTime:0.00} s, bones {BonesBroken}, score {Score}, won {AmountWon}, player at ({PlayerPosition.X:0.0}, {PlayerPosition.Y:0.0})");
+}
+
+/// <summary>
+/// Plays a mode scene headless the way a player would: the scene opens on its stage, the intro
+/// is skipped, and each throw is made with the launch given. It drives the level controller's
+/// own entry points (the ring's release, the tap during the aim), so what it finds is what the
+/// game does. The profile must be set up by the caller (see <see cref="StageProbe"/>).
+/// </summary>
+public sealed class StageRun : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public StageRun(int mode, int stageNumber, int seed = 0)
+    {
+        Mode = mode;
+        StageNumber = stageNumber;
+        World = new World(seed);
+        Host = new HeadlessHost(World, FrameTime);
+        GameScenes.Register(World);
+    }
+
+    public int Mode { get; }
+    public int StageNumber { get; }
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public GameManager? Level => GameManager.Instance;
+    /// <summary>Longest a single throw may take before the run counts as timed out.</summary>
+    public float MaxSecondsPerThrow { get; set; } = 40f;
+    public int Frames { get; private set; }
+    public float GameSeconds { get; private set; }
+
+    /// <summary>Opens the stage (profile's current stage set to it) and waits until the first throw can be made.</summary>
+    public bool Open(float maxSeconds = 10f)
+    {
+        var data = GameData.Instance;
+        data.GameMode = Mode;
+        data.CurrentLevel = StageNumber - 1;
+        data.CanAutoStartLevel = true;
+        World.LoadSceneNow(Mode);
+        return WaitReady(maxSeconds);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Frames++;
+            GameSeconds += World.Clock.DeltaTime;
+        }
+    }
+
+    private bool StepUntil(Func<bool> done, float maxRealSeconds)
+    {
+        int max = (int)MathF.Ceiling(maxRealSeconds / FrameTime);
+        for (int i = 0; i < max; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>The stickman is in place and no throw is under way.</summary>
+    public bool ReadyToThrow
+    {
+        get
+        {
+            var gm = Level;
+            if (gm == null || gm.jumped || GameData.Instance.GameOver || gm.selectedLevel == null) return false;
+            if (Mode == GameManager.ModeDismount) return gm.characterScript != null && gm.poseHandler != null;
+            return gm.stickmanAnimated != null && gm.stickmanAnimated.GameObject.ActiveInHierarchy && gm.jumpCharacter != null;
+        }
+    }
+
+    public bool Unplayable => Level?.selectedLevel == null && Level?.stageMessage?.Message != null;
+
+    private bool WaitReady(float maxSeconds)
+    {
+        if (!StepUntil(() => ReadyToThrow || Unplayable, maxSeconds)) return false;
+        if (Unplayable) return false;
+        Level?.cameraController?.Skip();
+        Step();
+        return ReadyToThrow;
+    }
+
+    /// <summary>Makes one throw and waits until it is over (rested, won, lost). False when it never got off.</summary>
+    public bool Throw(ProbeLaunch launch)
+    {
+        var gm = Level;
+        if (gm == null || !ReadyToThrow) return false;
+        var data = GameData.Instance;
+        if (launch.Stunt != 0) data.Stunts = [launch.Stunt];
+        data.SelectedStunt = launch.Stunt;
+
+        if (Mode == GameManager.ModeDismount)
+        {
+            var poses = gm.poseHandler!;
+            for (int guard = 0; poses.CurrentPose != launch.Pose && guard < 64; guard++) poses.ChangePose(1);
+        }
+
+        data.Power = Math.Clamp(launch.Power, 0f, 1f);
+        gm.StartButton(true);
+        gm.StartButton(false);
+
+        if (Mode != GameManager.ModeDismount)
+        {
+            // The player aims while the run animation's slow motion lasts, then taps.
+            var arrow = gm.stickmanAnimated?.directionArrow;
+            if (!StepUntil(() => gm.jumped || (arrow != null && arrow.GameObject.ActiveInHierarchy), 6f)) return false;
+            if (!gm.jumped && arrow != null)
+            {
+                arrow.ZValue = Math.Clamp(launch.Angle, arrow.minLimit, arrow.maxLimit);
+                arrow.Transform.Rotation = arrow.ZValue;
+                gm.forceCall();
+            }
+        }
+        if (!gm.jumped) return false;
+        StepUntil(() => !gm.jumped || GameData.Instance.GameOver, MaxSecondsPerThrow);
+        return true;
+    }
+
+    /// <summary>Plays the stage to its end with the same launch for every throw.</summary>
+    public ProbeOutcome Play(ProbeLaunch launch)
+    {
+        var gm = Level;
+        if (gm == null || !ReadyToThrow)
+            return Finish(ProbeResult.Unplayable, 0, gm?.stageMessage?.Message ?? "the stage never became ready");
+        int throws = 0;
+        while (true)
+        {
+            if (!Throw(launch)) return Finish(ProbeResult.TimedOut, throws, "the throw never got off");
+            throws++;
+            var data = GameData.Instance;
+            if (Mode != GameManager.ModeKiller)
+            {
+                if (!StepUntil(() => data.GameOver, MaxSecondsPerThrow)) return Finish(ProbeResult.TimedOut, throws, null);
+                return Finish(data.IsLevelComplete ? ProbeResult.Won : ProbeResult.Lost, throws, null);
+            }
+            // Killer: a kill of the last enemy counts down to the win; otherwise the stage is replayed for the next throw.
+            if (gm.totalEnemies <= 0)
+            {
+                bool done = StepUntil(() => data.IsLevelComplete, 10f);
+                return Finish(done ? ProbeResult.Won : ProbeResult.TimedOut, throws, null);
+            }
+            if (gm.life <= 0) return Finish(ProbeResult.Lost, throws, null);
+            if (!StepUntil(() => ReadyToThrow && gm.stickmanAnimated!.GameObject.ActiveInHierarchy, 10f))
+                return Finish(ProbeResult.TimedOut, throws, "the next throw never came");
+            gm.cameraController?.Skip();
+            Step();
+        }
+    }
+
+    /// <summary>
+    /// Destroys everything the run made, survivors of scene loads included, so the controllers'
+    /// static instances let go of this world before the next run makes its own.
+    /// </summary>
+    public void Dispose()
+    {
+        var roots = new List<GameObject>(World.Roots);
+        foreach (var r in roots)
+            if (!r.IsDestroyed) World.DestroyImmediate(r);
+    }
+
+    private ProbeOutcome Finish(ProbeResult result, int throws, string? message)
+    {
+        var gm = Level;
+        var bodies = new List<Rigidbody>();
+        World.FindObjectsOfType(bodies);
+        var final = new Vector3[bodies.Count];
+        for (int i = 0; i < bodies.Count; i++) final[i] = new Vector3(bodies[i].Position, bodies[i].Rotation);
+        return new ProbeOutcome
+        {
+            Result = result,
+            Throws = throws,
+            EnemiesLeft = Math.Max(0, gm?.totalEnemies ?? 0),
+            Flips = gm?.totalFlips ?? 0,
+            AirTime = gm?.totalTimeInAir ?? 0f,
+            BonesBroken = hurtStick.boneBeaking,
+            Score = gm?.dismountScore ?? 0,
+            AmountWon = GameData.Instance.AmountWon,
+            GameSeconds = GameSeconds,
+            Frames = Frames,
+            FinalBodies = final,
+            PlayerPosition = gm?.temp_rb?.Position ?? Vector2.Zero,
+            Message = message,
+        };
+    }
+}
