@@ -15,7 +15,14 @@ namespace Ragbones.Engine;
 /// its object's pose (moving that object moves the collider). A collider on a child object of
 /// its body is placed by its pose relative to the body's object, with the object's scale;
 /// changing the collider object's own transform re-places it at the next fixed step.
-/// Enabling and disabling the component adds and removes its fixtures.
+/// Enabling and disabling the component adds and removes its fixtures. The collider's own
+/// object's layer decides what it collides with.
+/// Reports: after each step, enter/stay/exit (collision or trigger) go to the components of
+/// the collider's object and of the object carrying its body. They are counted per pair of
+/// colliders: a pair touches while any piece of one touches any piece of the other, so a
+/// trigger overlapping several pieces of a split polygon enters and exits once, while a body
+/// with two colliders in a trigger makes two pairs. Stays pause while both bodies sleep.
+/// Kinematic and static bodies never touch each other (nor static triggers).
 /// </summary>
 public abstract class Collider : Component
 {

@@ -505,8 +505,10 @@ public sealed class PhysicsWorld
             var j = rb.Joints[i];
             bool wasConnected = j.NativeConnected == rb;
             DropJoint(j);
+            // Without its connected body the joint waits for a new one (the setter queues it);
+            // without its own body it waits for a Rigidbody to appear on its object.
             if (wasConnected) j.ConnectedLost = true;
-            if (!j.IsDestroyed && j.IsActiveAndEnabled) QueueJoint(j);
+            else if (!j.IsDestroyed && j.IsActiveAndEnabled) QueueJoint(j);
         }
         _scratchColliders.Clear();
         _scratchColliders.AddRange(rb.Colliders);
