@@ -1,0 +1,57 @@
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// Asks the platform's review service for its rating prompt; whether it appears is the
+/// service's call. One handler serves the whole run; one placed in a later scene removes itself.
+/// </summary>
+public sealed class ReviewHandler : Component
+{
+    public static ReviewHandler? Instance { get; private set; }
+
+    /// <summary>The review service, taken afresh for each request.</summary>
+    private IReviewPrompt? _reviewManager;
+    /// <summary>The request in progress and, once it completes, the service's answer; none between requests.</summary>
+    private ReviewTicket? _playReviewInfo;
+
+    /// <summary>True while a request waits for the service.</summary>
+    public bool Requesting => _playReviewInfo is { Answer: null };
+
+    protected override void Awake()
+    {
+        if (SoundController.IsRegistered(Instance, World))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        World.DontDestroyOnLoad(GameObject);
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Starts a review request and returns at once.</summary>
+    public void ShowReview() => StartRoutine(RequestReviews());
+
+    private IEnumerator<Wait> RequestReviews()
+    {
+        _reviewManager = World.Services.Get<IReviewPrompt>();
+        if (_reviewManager == null) yield break;
+        var ticket = new ReviewTicket();
+        _playReviewInfo = ticket;
+        _reviewManager.RequestReview(status => ticket.Answer = status);
+        yield return Wait.Until(() => ticket.Answer != null);
+        // Shown, not shown or failed, the outcome is the platform's business: a failed request
+        // shows nothing, says nothing and is not tried again.
+        _playReviewInfo = null;
+    }
+
+    private sealed class ReviewTicket
+    {
+        public ReviewStatus? Answer;
+    }
+}

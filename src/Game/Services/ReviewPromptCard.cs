@@ -1,0 +1,113 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// The rating prompt: a small card asking for one to five stars. Like a phone's review
+/// service it decides for itself whether to appear, and it appears at most once a day; the
+/// last time it was shown and the last rating are kept in the profile store.
+/// </summary>
+public sealed class ReviewPromptCard : IReviewPrompt
+{
+    public const string LastShownKey = "reviewPromptShownAt";
+    public const string RatingKey = "reviewRating";
+    public static readonly TimeSpan MinimumGap = TimeSpan.FromDays(1);
+
+    private readonly World _world;
+    private readonly IKeyValueStore _store;
+    private readonly Func<DateTime> _utcNow;
+    private RatingCard? _card;
+
+    public ReviewPromptCard(World world, IKeyValueStore store, Func<DateTime>? utcNow = null)
+    {
+        _world = world;
+        _store = store;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    /// <summary>The card on screen, if any.</summary>
+    public RatingCard? Card => _card is { IsDestroyed: false } c ? c : null;
+
+    public void RequestReview(Action<ReviewStatus> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        DateTime now = _utcNow();
+        if (Card != null || ShownWithin(now))
+        {
+            Post(() => completed(ReviewStatus.NotShown));
+            return;
+        }
+        try { _store.SetString(LastShownKey, now.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture)); }
+        catch (Exception ex)
+        {
+            // Without the record, "once a day" cannot be kept: better no prompt than a nagging one.
+            Log.Warn($"The rating prompt was not shown: its record could not be saved ({ex.Message}).");
+            Post(() => completed(ReviewStatus.Failed));
+            return;
+        }
+        _card = RatingCard.Show(_world, rating =>
+        {
+            _card = null;
+            if (rating > 0)
+            {
+                try { _store.SetInt(RatingKey, rating); }
+                catch (Exception ex) { Log.Warn($"The rating could not be saved ({ex.Message})."); }
+            }
+            completed(ReviewStatus.Shown);
+        });
+    }
+
+    private bool ShownWithin(DateTime now)
+    {
+        var text = _store.GetString(LastShownKey, "");
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var last))
+            return false;
+        // A clock set back (or a record from the future) counts as shown just now, not as long ago.
+        return now.ToUniversalTime() - last < MinimumGap;
+    }
+
+    private void Post(Action action) => _world.Services.MainThread.Post(action);
+}
+
+/// <summary>"Enjoying Ragbones?": five star buttons and "Not now".</summary>
+public sealed class RatingCard : Component
+{
+    private Action<int> _done = null!;
+    private bool _answered;
+
+    public Button[] Stars { get; private set; } = [];
+    public Button NotNowButton { get; private set; } = null!;
+
+    internal static RatingCard Show(World world, Action<int> done)
+    {
+        var canvas = Widgets.Canvas(world, "Rating", SponsorCard.SortOrder - 1);
+        world.DontDestroyOnLoad(canvas.GameObject);
+        var card = canvas.GameObject.AddComponent<RatingCard>(c => c._done = done);
+        var root = canvas.Transform;
+        Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 160));
+        var frame = Widgets.Panel(root, "Frame", new Color(250, 246, 236), anchor: Anchor.Center, size: new Vector2(900f, 460f)).Transform;
+        Widgets.Text(frame, "Title", "Enjoying Ragbones?", 56, Anchor.Top, new Vector2(0f, -70f), new Vector2(800f, 80f), bold: true);
+        Widgets.Text(frame, "Body", "Tap a star to rate the game.", 32, Anchor.Top, new Vector2(0f, -150f), new Vector2(800f, 50f), new Color(70, 70, 70));
+        var stars = new Button[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int rating = i + 1;
+            stars[i] = Widgets.Button(frame, $"Star {rating}", rating.ToString(CultureInfo.InvariantCulture), () => card.Answer(rating), anchor: Anchor.Center,
+                position: new Vector2((i - 2) * 140f, -20f), size: new Vector2(110f, 110f), color: new Color(245, 190, 40), fontSize: 48);
+        }
+        card.Stars = stars;
+        card.NotNowButton = Widgets.Button(frame, "Not now", "Not now", () => card.Answer(0), anchor: Anchor.Bottom,
+            position: new Vector2(0f, 55f), size: new Vector2(300f, 80f), color: new Color(210, 210, 210), fontSize: 32);
+        return card;
+    }
+
+    private void Answer(int rating)
+    {
+        if (_answered) return;
+        _answered = true;
+        Destroy(GameObject);
+        _done(rating);
+    }
+}

@@ -1,0 +1,42 @@
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// Shows the three full-screen cards of the services one after another, for checking them
+/// by eye and by screenshot: the consent question (first two seconds), an interstitial (the
+/// next two) and a rewarded card (after four). It uses a scratch store, so it never answers
+/// the player's real consent question.
+/// </summary>
+public static class SponsorPreviewScene
+{
+    public const string Name = "Sponsor preview";
+
+    public static void Build(World world) => world.CreateObject(Name).AddComponent<SponsorPreview>();
+
+    private sealed class SponsorPreview : Component
+    {
+        private SponsorAdService _sponsor = null!;
+
+        protected override void Start()
+        {
+            var consent = new StoredConsentPrompt(World, new InMemoryKeyValueStore());
+            consent.Gather(_ => { });
+            _sponsor = new SponsorAdService(World) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f, InitializeSeconds = 0f };
+            Schedule("interstitial", 2f, () =>
+            {
+                consent.Card?.Destroy(consent.Card.GameObject);
+                Present(AdKind.Interstitial);
+            });
+            Schedule("rewarded", 4f, () =>
+            {
+                var shown = _sponsor.ShowingCard;
+                if (shown != null) Destroy(shown.GameObject);
+                Present(AdKind.RewardedVideo);
+            });
+        }
+
+        private void Present(AdKind kind) =>
+            _sponsor.Load(kind, "preview/" + kind, (ad, _) => ad?.Show(_ => { }));
+    }
+}

@@ -1,0 +1,105 @@
+using Microsoft.Xna.Framework;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// Asks once, on the first start, whether sponsors may show ads, and keeps the answer in the
+/// profile store. Declining is a real choice: the game runs on with no ads at all.
+/// </summary>
+public sealed class StoredConsentPrompt : IConsentPrompt
+{
+    /// <summary>1 = the player accepted ads, 0 = declined; missing = not asked yet.</summary>
+    public const string ConsentKey = "adConsent";
+
+    private readonly World _world;
+    private readonly IKeyValueStore _store;
+    private readonly List<Action<string?>> _waiting = new();
+    private ConsentCard? _card;
+
+    public StoredConsentPrompt(World world, IKeyValueStore store)
+    {
+        _world = world;
+        _store = store;
+    }
+
+    /// <summary>Required until the player has answered; Obtained once they have, whichever way.</summary>
+    public ConsentStatus Status => _store.HasKey(ConsentKey) ? ConsentStatus.Obtained : ConsentStatus.Required;
+
+    public bool CanRequestAds => _store.GetInt(ConsentKey, 0) == 1;
+
+    /// <summary>The card on screen while the player has not answered.</summary>
+    public ConsentCard? Card => _card is { IsDestroyed: false } c ? c : null;
+
+    public void Gather(Action<string?> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        _waiting.Add(completed);
+        if (Status == ConsentStatus.Obtained)
+        {
+            // Answered in an earlier run: nothing to show, answer on the next frame.
+            After(() => Complete(null));
+            return;
+        }
+        _card ??= ConsentCard.Show(_world, Answer);
+    }
+
+    private void Answer(bool accepted)
+    {
+        _card = null;
+        string? error = null;
+        try { _store.SetInt(ConsentKey, accepted ? 1 : 0); }
+        catch (Exception ex) { error = $"the answer could not be saved ({ex.Message})"; }
+        Complete(error);
+    }
+
+    private void Complete(string? error)
+    {
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var done in waiting) done(error);
+    }
+
+    private void After(Action action) => _world.Services.MainThread.Post(action);
+}
+
+/// <summary>The first-start question about ads: two answers, nothing else can be pressed meanwhile.</summary>
+public sealed class ConsentCard : Component
+{
+    private Action<bool> _answer = null!;
+    private bool _answered;
+
+    public Button AcceptButton { get; private set; } = null!;
+    public Button DeclineButton { get; private set; } = null!;
+
+    internal static ConsentCard Show(World world, Action<bool> answer)
+    {
+        var canvas = Widgets.Canvas(world, "Consent", SponsorCard.SortOrder + 1);
+        world.DontDestroyOnLoad(canvas.GameObject);
+        var card = canvas.GameObject.AddComponent<ConsentCard>(c => c._answer = answer);
+        var root = canvas.Transform;
+        Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 220));
+        var frame = Widgets.Panel(root, "Frame", new Color(250, 246, 236), anchor: Anchor.Center, size: new Vector2(1100f, 640f)).Transform;
+        Widgets.Text(frame, "Title", "Ads in Ragbones", 64, Anchor.Top, new Vector2(0f, -80f), new Vector2(1000f, 90f), bold: true);
+        var body = Widgets.Text(frame, "Body",
+            "Ragbones is free to play. Sponsors pay for it by showing a short card now and then, and you can watch one for coins or unlocks.\n\n"
+            + "May we show sponsor ads? If you say no, the game plays the same, just without ads and without ad rewards.",
+            34, Anchor.Center, new Vector2(0f, 20f), new Vector2(960f, 300f), new Color(50, 50, 50), Alignment.MiddleCenter);
+        body.Wrap = true;
+        card.AcceptButton = Widgets.Button(frame, "Accept", "Yes, show ads", () => card.Answer(true), anchor: Anchor.Bottom,
+            position: new Vector2(230f, 70f), size: new Vector2(400f, 110f), color: new Color(40, 150, 90), fontSize: 38);
+        card.DeclineButton = Widgets.Button(frame, "Decline", "No thanks", () => card.Answer(false), anchor: Anchor.Bottom,
+            position: new Vector2(-230f, 70f), size: new Vector2(400f, 110f), color: new Color(200, 200, 200), fontSize: 38);
+        var acceptLabel = card.AcceptButton.GetComponentInChildren<Text>();
+        if (acceptLabel != null) acceptLabel.Color = Color.White;
+        return card;
+    }
+
+    private void Answer(bool accepted)
+    {
+        if (_answered) return;
+        _answered = true;
+        Destroy(GameObject);
+        _answer(accepted);
+    }
+}

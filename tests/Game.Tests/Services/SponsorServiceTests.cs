@@ -1,0 +1,167 @@
+using Ragbones.Engine;
+using Ragbones.Game;
+
+namespace Ragbones.Game.Tests;
+
+/// <summary>The local sponsor service and its cards, under the real <see cref="AdManager"/>.</summary>
+public sealed class SponsorServiceTests
+{
+    /// <summary>A run where the player agreed to ads in an earlier session.</summary>
+    private static (AdFixture F, SponsorAdService Sponsor) Run(SponsorMode mode = SponsorMode.Ok)
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetInt(StoredConsentPrompt.ConsentKey, 1);
+        GameData.UseStore(store);
+        var world = new World(11);
+        var sponsor = GameServices.Install(world, store, mode, Path.Combine(Path.GetTempPath(), "ragbones-tests-unused"));
+        sponsor.InterstitialSeconds = 2f;
+        sponsor.RewardedSeconds = 3f;
+        var f = new AdFixture(world: world);
+        return (f, sponsor);
+    }
+
+    [Fact]
+    public void Loads_take_a_while_and_then_a_rewarded_card_pays_only_when_watched_to_the_end()
+    {
+        var (f, sponsor) = Run();
+        using var _ = f;
+        Assert.False(f.Manager.RewardedAdAvailable);
+        f.Host.StepSeconds(0.6f);
+        Assert.False(f.Manager.RewardedAdAvailable);
+        Assert.True(f.Host.StepUntil(() => f.Manager.RewardedAdAvailable, 8f));
+
+        int paid = 0;
+        f.Manager.OnRewardEarned += () => paid++;
+        f.Manager.ShowRewardedAd();
+        var card = Assert.IsType<SponsorCard>(sponsor.ShowingCard);
+        Assert.True(card.Rewarded);
+        Assert.Equal("Reward in 3 s", card.CountdownText);
+
+        // Closed half-way: no reward, and the handler waits for the next one.
+        f.Host.StepSeconds(1.5f);
+        Assert.True(card.CloseButton.Click());
+        f.Host.Step(3);
+        Assert.Null(sponsor.ShowingCard);
+        Assert.Equal(0, paid);
+
+        // The closed card is reloaded a second later; once that load is back, a fresh video shows.
+        f.Host.StepSeconds(1.1f);
+        Assert.True(f.Manager.alreadyCallingRewardedVideo);
+        Assert.True(f.Host.StepUntil(() => !f.Manager.alreadyCallingRewardedVideo, 8f));
+        f.Manager.ShowRewardedAd();
+        Assert.Contains("Showing rewarded ad.", f.Logs.Texts);
+        card = sponsor.ShowingCard!;
+        f.Host.StepSeconds(3.2f);
+        Assert.True(card.Finished);
+        Assert.Equal("Reward earned!", card.CountdownText);
+        f.Host.Step(3);
+        Assert.Equal(1, paid);
+        card.CloseButton.Click();
+        f.Host.Step();
+        Assert.Null(sponsor.ShowingCard);
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void An_interstitial_card_counts_down_before_it_can_be_closed_and_catches_every_tap()
+    {
+        var (f, sponsor) = Run();
+        using var _ = f;
+        Assert.True(f.Host.StepUntil(() => f.Manager.alreadyCallingInterstitial, 6f));
+        f.Host.StepSeconds(2.5f);
+        f.Manager.ShowAd();
+        var card = Assert.IsType<SponsorCard>(sponsor.ShowingCard);
+        Assert.Contains("Showing interstitial ad.", f.Logs.Texts);
+        Assert.Equal("You can close this in 2", card.CountdownText);
+
+        Assert.False(card.CloseButton.Click());
+        f.Host.Step();
+        Assert.Same(card, sponsor.ShowingCard);
+
+        // The card sits over everything: a tap anywhere lands on it, not on the game below.
+        var backdrop = card.Transform.Find("Backdrop")!.GameObject.GetComponent<Image>()!;
+        Assert.True(backdrop.RaycastTarget);
+        Assert.Equal(SponsorCard.SortOrder, card.GetComponent<Canvas>()!.SortOrder);
+
+        card.AdvertButton.Click();
+        Assert.Contains("Interstitial ad was clicked.", f.Logs.Texts);
+
+        f.Host.StepSeconds(2.1f);
+        Assert.Equal("Thanks for watching", card.CountdownText);
+        Assert.True(card.CloseButton.Click());
+        f.Host.Step();
+        Assert.Contains("Interstitial ad full screen content closed.", f.Logs.Texts);
+        Assert.Null(sponsor.ShowingCard);
+    }
+
+    [Fact]
+    public void The_card_counts_real_time_so_a_paused_game_still_gets_its_reward()
+    {
+        var (f, sponsor) = Run();
+        using var _ = f;
+        Assert.True(f.Host.StepUntil(() => f.Manager.RewardedAdAvailable, 8f));
+        int paid = 0;
+        f.Manager.OnRewardEarned += () => paid++;
+        f.World.Clock.TimeScale = 0f;
+        f.Manager.ShowRewardedAd();
+        f.Host.StepSeconds(3.5f);
+        Assert.Equal(1, paid);
+        Assert.True(sponsor.ShowingCard!.Finished);
+    }
+
+    [Fact]
+    public void With_nothing_to_show_the_loads_fail_three_retries_deep_and_no_ad_is_ever_offered()
+    {
+        var (f, sponsor) = Run(SponsorMode.Unavailable);
+        using var _ = f;
+        f.Host.StepSeconds(40f);
+
+        Assert.False(f.Manager.RewardedAdAvailable);
+        Assert.Equal(4, f.Manager.rewardedVideoFailCount);
+        Assert.Equal(4, f.Logs.Texts.Count(t => t.StartsWith("Rewarded ad failed to load an ad with error : No fill")));
+        f.Manager.ShowRewardedAd();
+        f.Manager.ShowAd();
+        Assert.Null(sponsor.ShowingCard);
+    }
+
+    [Fact]
+    public void A_card_that_fails_to_open_is_reported_and_reloaded_and_leaves_the_game_running()
+    {
+        var (f, sponsor) = Run();
+        using var _ = f;
+        Assert.True(f.Host.StepUntil(() => f.Manager.RewardedAdAvailable, 8f));
+        sponsor.Mode = SponsorMode.Failing;
+        f.Manager.ShowRewardedAd();
+        f.Host.Step(2);
+
+        Assert.Null(sponsor.ShowingCard);
+        Assert.Contains(f.Logs.Texts, t => t.StartsWith("Rewarded ad failed to open full screen content with error : "));
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+        int loads = f.Logs.Count("Loading rewarded ad.");
+        f.Host.StepSeconds(3.1f);
+        Assert.Equal(loads + 1, f.Logs.Count("Loading rewarded ad."));
+    }
+
+    [Fact]
+    public void A_shown_or_destroyed_card_cannot_be_shown_again()
+    {
+        GameData.UseStore(new InMemoryKeyValueStore());
+        var world = new World(2);
+        var host = new HeadlessHost(world);
+        var sponsor = new SponsorAdService(world) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f };
+        IAd? ad = null;
+        sponsor.Load(AdKind.Interstitial, "unit", (a, _) => ad = a);
+        host.Step();
+        var errors = new List<string>();
+        ad!.FullScreenFailed += e => errors.Add(e.Message);
+
+        ad.Show();
+        Assert.False(ad.CanShow());
+        ad.Show();
+        ad.Destroy();
+        ad.Show();
+        host.Step();
+
+        Assert.Equal(["The ad has already been shown.", "The ad was destroyed and cannot be shown."], errors);
+    }
+}
