@@ -43,8 +43,9 @@ public sealed class RagdollDataTests : IDisposable
             {
                 string part = k == 1 ? "head" : StickmanPose.VectorNames[k];
                 var spec = content.Body.Part(part)!;
-                float angle = pose.Vector(k).Z;
-                Assert.True(angle >= spec.Limits.X && angle <= spec.Limits.Y, $"pose {pose.name}: {part} at {angle} is outside ({spec.Limits.X}, {spec.Limits.Y})");
+                // A hinge's angle grows as the part turns clockwise, against the transform's counter-clockwise rotation.
+                float angle = -pose.Vector(k).Z;
+                Assert.True(angle >= spec.Limits.X && angle <= spec.Limits.Y, $"pose {pose.name}: {part} at joint angle {angle} is outside ({spec.Limits.X}, {spec.Limits.Y})");
                 // Parts keep their hinge positions; a pose only turns them.
                 Assert.Equal(spec.Pivot, new Microsoft.Xna.Framework.Vector2(pose.Vector(k).X, pose.Vector(k).Y));
             }
@@ -65,8 +66,8 @@ public sealed class RagdollDataTests : IDisposable
         { RagdollDataLoader.StuntsFile, n => n["stunts"]!.AsArray().RemoveAt(5), "stunts.json: stunts: expected 6 records, found 5" },
         { RagdollDataLoader.StuntsFile, n => n["stunts"]![1]!["name"] = "SQUAT", "stunts.json: stunts[1].name: record 1 must be CURL" },
         { RagdollDataLoader.StuntsFile, n => n["stunts"]![2]!["JL_head"] = new JsonArray(10), "stunts.json: stunts[2].JL_head: expected two numbers" },
-        { RagdollDataLoader.StuntsFile, n => n["stunts"]![3]!["JL_legLowerFar"] = new JsonArray(40, 0), "stunts.json: stunts[3].JL_legLowerFar: target 40 lies outside the rest limits" },
-        { RagdollDataLoader.StuntsFile, n => n["stunts"]![0]!["JL_head"] = new JsonArray(30, -45), "stunts.json: stunts[0].JL_head: lower limit exceeds upper limit" },
+        { RagdollDataLoader.StuntsFile, n => n["stunts"]![3]!["JL_legLowerFar"] = new JsonArray(-40, 0), "stunts.json: stunts[3].JL_legLowerFar: target -40 lies outside the rest limits" },
+        { RagdollDataLoader.StuntsFile, n => n["stunts"]![0]!["JL_head"] = new JsonArray(45, -30), "stunts.json: stunts[0].JL_head: lower limit exceeds upper limit" },
         { RagdollDataLoader.StuntsFile, n => n["stunts"]![4]!.AsObject().Remove("PR_main"), "stunts.json: stunts[4].PR_main: is missing" },
         { RagdollDataLoader.PosesFile, n => n["poses"]![8]!["footClose"] = new JsonArray(0, "a", 0), "poses.json: poses[8].footClose[1]: expected a finite number" },
         { RagdollDataLoader.CharactersFile, n => n["allCharacters"]![2]!["name"] = "Pirate", "characters.json: allCharacters[2].name: 'Pirate' appears twice" },
@@ -75,7 +76,7 @@ public sealed class RagdollDataTests : IDisposable
         { RagdollDataLoader.BodyFile, n => n["parts"]!.AsArray().RemoveAt(13), "stickman-body.json: parts: expected 14 parts, found 13" },
         { RagdollDataLoader.BodyFile, n => n["parts"]![1]!["parent"] = "head", "stickman-body.json: parts[1] (bodyUpper1).parent: 'head' must be 'main' or a part listed earlier" },
         { RagdollDataLoader.BodyFile, n => n["parts"]![3]!["size"] = new JsonArray(0.1, 0.1), "stickman-body.json: parts[3] (head): needs exactly one of 'size'" },
-        { RagdollDataLoader.BodyFile, n => n["parts"]![5]!["limits"] = new JsonArray(10, 150), "stickman-body.json: parts[5] (armLowerFar).limits: must include 0" },
+        { RagdollDataLoader.BodyFile, n => n["parts"]![5]!["limits"] = new JsonArray(-150, -10), "stickman-body.json: parts[5] (armLowerFar).limits: must include 0" },
     };
 
     [Theory, MemberData(nameof(Faults))]

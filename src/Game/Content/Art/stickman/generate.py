@@ -371,6 +371,11 @@ FX = {
     # a puff of dust and of drag smoke, for the particle effects
     'dust': ('0 0 32 32', 64, 64, '<circle cx="16" cy="16" r="13" fill="#c9b48f" fill-opacity="0.85"/>'),
     'smoke': ('0 0 32 32', 64, 64, '<circle cx="16" cy="16" r="14" fill="#d8d8d8" fill-opacity="0.7"/>'),
+    # a tongue of fire for the burning figure
+    'flame': ('0 0 32 40', 64, 80, '<path d="M16 2 C 22 12 30 18 28 28 C 26 36 20 38 16 38 C 10 38 4 35 4 27 C 4 20 10 16 12 8 C 14 14 17 16 16 2 Z" fill="#ff8a1f"/>'
+              '<path d="M16 16 C 19 22 23 25 22 30 C 21 34 18 35 16 35 C 13 35 10 33 10 29 C 10 25 14 23 16 16 Z" fill="#ffe15a"/>'),
+    # the little star of an enemy knocked out
+    'star': ('0 0 32 32', 64, 64, '<path d="M16 2 L20 12 L30 12 L22 19 L25 30 L16 23 L7 30 L10 19 L2 12 L12 12 Z" fill="#ffe14d" stroke="#7a5a00" stroke-width="1.5" stroke-linejoin="round"/>'),
 }
 
 

@@ -1,0 +1,245 @@
+using Microsoft.Xna.Framework;
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>Which stickman a builder makes.</summary>
+public enum StickmanKind
+{
+    /// <summary>The player's ragdoll of Parkour and Killer, tagged "Player".</summary>
+    Player,
+    /// <summary>An enemy ragdoll, tagged "enemy", built facing the other way.</summary>
+    Enemy,
+    /// <summary>The player's ragdoll of Dismount, posed and held still until the launch.</summary>
+    Dismount,
+}
+
+/// <summary>
+/// Builds stickmen from the bone file: the root <c>main</c> with its body, and the fourteen
+/// parts, each with its sprite, body, collider, segment, broken-bone graphic (its first child)
+/// and a hinge to its parent. Parts sit in the scene tree the way their joints connect them, so
+/// a limb that comes off takes its lower parts with it.
+/// </summary>
+public static class StickmanBuilder
+{
+    /// <summary>Angular damping of every part: limbs settle instead of spinning for ever.</summary>
+    public const float AngularDrag = 2.5f;
+    public const float LinearDrag = 0.05f;
+
+    public static GameObject BuildRagdoll(World world, StickmanKind kind, RagdollContent? content = null, GameObject? parent = null)
+    {
+        content ??= RagdollContent.Default;
+        StickmanLayers.Configure(world.Physics);
+        bool enemy = kind == StickmanKind.Enemy;
+        float mirror = enemy ? -1f : 1f;
+        int layer = enemy ? StickmanLayers.Enemy : StickmanLayers.Player;
+        var body = content.Body;
+        var skin = enemy ? content.Skins.enemyStickman : content.Skins.stickman;
+
+        var main = world.CreateObject("main", parent?.Transform);
+        main.Tag = enemy ? "enemy" : "Player";
+        main.Layer = layer;
+        var mainBody = main.AddComponent<Rigidbody>(rb =>
+        {
+            rb.Mass = body.MainMass;
+            rb.AngularDrag = AngularDrag;
+            rb.LinearDrag = LinearDrag;
+            rb.Interpolation = true;
+            if (kind == StickmanKind.Dismount) rb.IsKinematic = true;
+        });
+        _ = mainBody;
+
+        var parts = new CharacterParts { main = main };
+        var dust = MakeDust(world, main, "dust", "stickman/fx/dust", new Color(201, 180, 143));
+        var smoke = MakeDust(world, main, "dragSmoke", "stickman/fx/smoke", new Color(216, 216, 216));
+
+        foreach (var spec in body.Parts)
+        {
+            var parentObject = parts[spec.Parent]!;
+            var part = world.CreateObject(spec.Name, parentObject.Transform);
+            part.Layer = layer;
+            part.Transform.LocalPosition = new Vector3(spec.Pivot.X * mirror, spec.Pivot.Y, 0f);
+            parts[spec.Name] = part;
+
+            // The broken-bone graphic must be the part's first child.
+            MakeBone(world, part, spec, mirror);
+
+            part.AddComponent<SpriteRenderer>(sr =>
+            {
+                sr.Sprite = skin.ForPart(spec.Name);
+                sr.OrderInLayer = spec.Order;
+                sr.FlipX = enemy;
+            });
+            var rb = part.AddComponent<Rigidbody>(r =>
+            {
+                r.Mass = spec.Mass;
+                r.AngularDrag = AngularDrag;
+                r.LinearDrag = LinearDrag;
+                r.ContinuousCollision = true;
+                r.Interpolation = true;
+                if (kind == StickmanKind.Dismount) r.IsKinematic = true;
+            });
+            if (spec.IsCircle)
+                part.AddComponent<CircleCollider>(c => { c.Radius = spec.Radius; c.Offset = new Vector2(spec.Center.X * mirror, spec.Center.Y); });
+            else
+                part.AddComponent<BoxCollider>(c => { c.Size = spec.Size; c.Offset = new Vector2(spec.Center.X * mirror, spec.Center.Y); });
+            var parentBody = parentObject.GetComponent<Rigidbody>()!;
+            var limits = enemy ? new JointLimits(-spec.Limits.Y, -spec.Limits.X) : new JointLimits(spec.Limits.X, spec.Limits.Y);
+            if (spec.Parent == "main")
+            {
+                // The hub's own hinge holds the hips, so the hips never come off the hub the way a
+                // limb comes off its parent: the figure stays in one piece around its root body.
+                main.AddComponent<HingeJoint>(h => Pin(h, rb, Vector2.Zero, new Vector2(spec.Pivot.X * mirror, spec.Pivot.Y), limits));
+            }
+            else
+            {
+                part.AddComponent<HingeJoint>(h => Pin(h, parentBody, new Vector2(spec.Pivot.X * mirror, spec.Pivot.Y), Vector2.Zero, limits));
+            }
+            part.AddComponent<hurtStick>(s =>
+            {
+                s.partsBreakDown = spec.Kind;
+                s.dustParticle = dust;
+                s.dragParticle = smoke;
+            });
+            _ = rb;
+            if (enemy) MakeKnockout(world, part);
+        }
+
+        var fire = MakeFire(world, main);
+        main.AddComponent<CharacterScript>(cs =>
+        {
+            cs.bodyParts = parts;
+            cs.characterSkins = content.Skins;
+            cs.allStunts = content.Stunts;
+            cs.fire = fire;
+        });
+        if (kind == StickmanKind.Dismount)
+        {
+            var arrow = world.CreateObject("launchArrow", main.Transform);
+            arrow.AddComponent<SpriteRenderer>(sr =>
+            {
+                sr.Sprite = new Sprite("stickman/fx/launch-arrow", new Vector2(1.2f, 0.48f), new Vector2(0f, 0.5f));
+                sr.OrderInLayer = 60;
+            });
+            main.AddComponent<PoseHandler>(p =>
+            {
+                p.allPose = content.Poses;
+                p.arrow = arrow;
+            });
+        }
+        return main;
+    }
+
+    /// <summary>Pins this joint's body to <paramref name="other"/>; anchors are fixed here, not taken from whatever pose the parts are in when the joint is made.</summary>
+    private static void Pin(HingeJoint h, Rigidbody other, Vector2 connectedAnchor, Vector2 anchor, JointLimits limits)
+    {
+        h.ConnectedBody = other;
+        h.AutoConfigureConnectedAnchor = false;
+        h.Anchor = anchor;
+        h.ConnectedAnchor = connectedAnchor;
+        // Limits are measured from the standing pose the figure is built in.
+        h.ReferenceAngle = 0f;
+        h.UseLimits = true;
+        h.Limits = limits;
+    }
+
+    private static void MakeBone(World world, GameObject part, BodyPartSpec spec, float mirror)
+    {
+        var bone = world.CreateObject("bone", part.Transform, active: false);
+        bone.Layer = part.Layer;
+        float length = spec.IsCircle ? spec.Radius * 1.6f : MathF.Max(spec.Size.X, spec.Size.Y) * 0.9f;
+        bool lying = !spec.IsCircle && spec.Size.X > spec.Size.Y;
+        bone.Transform.LocalPosition = new Vector3(spec.Center.X * mirror, spec.Center.Y, 0f);
+        if (lying) bone.Transform.LocalRotation = 90f;
+        bone.AddComponent<SpriteRenderer>(sr =>
+        {
+            sr.Sprite = new Sprite("stickman/fx/bone", new Vector2(length * 0.2f, length));
+            sr.OrderInLayer = spec.Order + 50;
+        });
+    }
+
+    private static ParticleEffect MakeDust(World world, GameObject main, string name, string art, Color colour)
+    {
+        var go = world.CreateObject(name, main.Transform);
+        return go.AddComponent<ParticleEffect>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = false;
+            p.Duration = 0.3f;
+            p.EmissionRate = 0f;
+            p.Bursts.Add(new ParticleBurst(0f, 10));
+            p.MaxParticles = 24;
+            p.Shape = ParticleShape.Circle;
+            p.ShapeRadius = 0.1f;
+            p.StartLifetimeMin = 0.35f;
+            p.StartLifetimeMax = 0.7f;
+            p.StartSpeedMin = 0.6f;
+            p.StartSpeedMax = 2.2f;
+            p.StartSizeMin = 0.12f;
+            p.StartSizeMax = 0.28f;
+            p.EndSizeMultiplier = 1.8f;
+            p.StartColor = colour;
+            p.EndColor = new Color(colour.R, colour.G, colour.B, (byte)0);
+            p.GravityModifier = -0.05f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.Sprite = new Sprite(art, new Vector2(1f, 1f));
+            p.OrderInLayer = 40;
+        });
+    }
+
+    private static ParticleEffect MakeFire(World world, GameObject main)
+    {
+        var go = world.CreateObject("fire", main.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        return go.AddComponent<ParticleEffect>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = true;
+            p.EmissionRate = 45f;
+            p.MaxParticles = 90;
+            p.Shape = ParticleShape.Circle;
+            p.ShapeRadius = 0.45f;
+            p.StartLifetimeMin = 0.4f;
+            p.StartLifetimeMax = 0.9f;
+            p.StartSpeedMin = 0.5f;
+            p.StartSpeedMax = 1.5f;
+            p.StartSizeMin = 0.18f;
+            p.StartSizeMax = 0.36f;
+            p.EndSizeMultiplier = 0.3f;
+            p.StartColor = Color.White;
+            p.EndColor = new Color(255, 80, 20, 0);
+            p.GravityModifier = -0.35f;
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.Sprite = new Sprite("stickman/fx/flame", new Vector2(0.8f, 1f));
+            p.OrderInLayer = 45;
+        });
+    }
+
+    /// <summary>The stars of a knocked-out enemy, switched on when a crack kills it.</summary>
+    private static void MakeKnockout(World world, GameObject part)
+    {
+        var go = world.CreateObject("knockout", part.Transform, active: false);
+        go.AddComponent<ParticleEffect>(p =>
+        {
+            p.PlayOnAwake = true;
+            p.Looping = false;
+            p.Duration = 0.2f;
+            p.EmissionRate = 0f;
+            p.Bursts.Add(new ParticleBurst(0f, 6));
+            p.MaxParticles = 6;
+            p.Shape = ParticleShape.Circle;
+            p.ShapeRadius = 0.05f;
+            p.StartLifetimeMin = 0.6f;
+            p.StartLifetimeMax = 0.9f;
+            p.StartSpeedMin = 1f;
+            p.StartSpeedMax = 2.5f;
+            p.StartSizeMin = 0.15f;
+            p.StartSizeMax = 0.22f;
+            p.StartRotationMax = 360f;
+            p.EndColor = new Color(255, 255, 255, 0);
+            p.SimulationSpace = ParticleSimulationSpace.World;
+            p.Sprite = new Sprite("stickman/fx/star", new Vector2(1f, 1f));
+            p.OrderInLayer = 55;
+        });
+    }
+}
