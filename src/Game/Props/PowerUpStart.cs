@@ -106,20 +106,9 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
         StartButton(true);
     }
 
-    private static void StartButton(bool pressed)
-    {
-        // pending: GameManager.Instance?.StartButton(pressed);
-    }
+    private static void StartButton(bool pressed) => GameManager.Instance?.StartButton(pressed);
 
-    private static bool IsTutorial()
-    {
-        // pending: return GameManager.Instance?.isTutorial ?? false;
-        return false;
-    }
+    private static bool IsTutorial() => GameManager.Instance?.isTutorial ?? false;
 
-    private static float TutorialJumpPower()
-    {
-        // pending: return GameManager.Instance?.TutorialJumpPower ?? 0.9f;
-        return 0.9f;
-    }
+    private static float TutorialJumpPower() => GameManager.Instance?.TutorialJumpPower ?? 0.9f;
 }

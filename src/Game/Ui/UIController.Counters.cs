@@ -10,27 +10,41 @@ public sealed partial class UIController
     /// <summary>Height of the "-1" in metres; the scene's view is some tens of metres wide.</summary>
     public float minusOneFontSize = 0.8f;
 
+    private readonly List<EnemyCount> enemyMarkers = new();
+
     public void SubtractLife()
     {
-        // pending: var cs = GameManager.Instance?.characterScript;
-        // pending: if (cs?.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_life, PlayerMinusOneDone);
+        var cs = GameManager.Instance?.characterScript;
+        if (cs?.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_life, PlayerMinusOneDone);
+        else PlayerMinusOneDone();
         SubtractEnemyLife();
     }
 
     private void PlayerMinusOneDone()
     {
-        // pending: int life = GameManager.Instance.life; SetLifeText(life);
-        // pending: if (life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), 0.5f, ShowKillerLevelWatchAdGetLife);
+        var level = GameManager.Instance;
+        if (level == null) return;
+        SetLifeText(level.life);
+        if (level.life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), 0.5f, ShowKillerLevelWatchAdGetLife);
     }
 
     public void SubtractEnemyLife()
     {
-        // pending: for every EnemyCount whose CharacterScript.isDead: PlayMinusOne(its brokenHeartAnimation, its transform, txt_enemy, EnemyMinusOneDone).
+        enemyMarkers.Clear();
+        World.FindObjectsOfType(enemyMarkers);
+        foreach (var marker in enemyMarkers)
+        {
+            var cs = marker.GetComponent<CharacterScript>();
+            if (cs == null || !cs.isDead) continue;
+            if (cs.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_enemy, EnemyMinusOneDone);
+            else EnemyMinusOneDone();
+        }
     }
 
     private void EnemyMinusOneDone()
     {
-        // pending: SetEnemiesText(GameManager.Instance.totalEnemies);
+        var level = GameManager.Instance;
+        if (level != null) SetEnemiesText(level.totalEnemies);
     }
 
     /// <summary>

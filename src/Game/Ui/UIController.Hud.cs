@@ -167,11 +167,7 @@ public sealed partial class UIController : Component, IRagdollInterface
         panel_needForStunt.SetActive(true);
     }
 
-    private int LevelStuntNeeded()
-    {
-        // pending: return GameManager.Instance?.selectedLevel?.stuntNeeded ?? 0;
-        return 0;
-    }
+    private static int LevelStuntNeeded() => GameManager.Instance?.selectedLevel?.stuntNeeded ?? 0;
 
     public void RefreshCurrency()
     {
@@ -269,28 +265,55 @@ public sealed partial class UIController : Component, IRagdollInterface
     public void LeftDirectionButtonPointerDown()
     {
         Tint(rotateLeft, Color.Gray);
-        // pending: on a rope (GameManager.attachedToRope) ropeSwingForce = −|ropeSwingForce|, the rope body (temp_rb) gets its right axis × ropeSwingForce, onRopeConstantForce = true;
-        // pending: otherwise, outside a tutorial or in its direction step, the animated stickman's directionArrow.RotateLeft().
+        var level = GameManager.Instance;
+        if (level == null) return;
+        if (level.attachedToRope)
+        {
+            ropeSwingForce = -Math.Abs(ropeSwingForce);
+            SwingRope(level);
+        }
+        else if (!level.isTutorial || level.isDirectionalTutorial) level.stickmanAnimated?.directionArrow?.RotateLeft();
     }
 
     public void RightDirectionButtonPointerDown()
     {
         Tint(rotateRight, Color.Gray);
-        // pending: on a rope ropeSwingForce = +|ropeSwingForce|, the rope body gets its right axis × ropeSwingForce, onRopeConstantForce = true;
-        // pending: otherwise the animated stickman's directionArrow.RotateRight().
+        var level = GameManager.Instance;
+        if (level == null) return;
+        if (level.attachedToRope)
+        {
+            ropeSwingForce = Math.Abs(ropeSwingForce);
+            SwingRope(level);
+        }
+        else level.stickmanAnimated?.directionArrow?.RotateRight();
+    }
+
+    private void SwingRope(GameManager level)
+    {
+        var body = level.temp_rb;
+        if (body != null) body.Velocity = body.Transform.Right * ropeSwingForce;
+        onRopeConstantForce = true;
     }
 
     public void DirectionButtonPointerUp()
     {
         Tint(rotateLeft, Color.White);
         Tint(rotateRight, Color.White);
-        // pending: the animated stickman's directionArrow.StopRotation().
+        GameManager.Instance?.stickmanAnimated?.directionArrow?.StopRotation();
         onRopeConstantForce = false;
     }
 
+    // While a direction button is held on a rope, the swing is kept going from each step.
     protected override void FixedUpdate()
     {
-        // pending: the rope push (GameManager.attachedToRope, jumpCharacter's angle outside ±30°, rope body slower than 5).
+        if (!onRopeConstantForce) return;
+        var level = GameManager.Instance;
+        if (level == null || !level.attachedToRope) return;
+        var body = level.temp_rb;
+        var figure = level.jumpCharacter;
+        if (body == null || figure == null) return;
+        if (RopePushApplies(figure.Transform.Rotation, body.Speed))
+            body.Velocity += body.Transform.Right * ropeSwingForce;
     }
 
     /// <summary>The stickman's angle in degrees mapped to (−180, 180], as the rope push compares it.</summary>
@@ -312,15 +335,21 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         PlayButtonClickSound();
         HideBlinks();
-        // pending: on a rope the rope body's velocity becomes (−ropeSwingForce, 0).
+        var level = GameManager.Instance;
+        if (level is { attachedToRope: true, temp_rb: not null }) level.temp_rb.Velocity = new Vector2(-ropeSwingForce, 0f);
     }
 
     public void MoveRight()
     {
         PlayButtonClickSound();
         HideBlinks();
-        // pending: on a rope ropeSwingForce = 20 and the rope body's velocity (20, 0); off a rope:
-        ropeSwingForce = 5;
+        var level = GameManager.Instance;
+        if (level is { attachedToRope: true })
+        {
+            ropeSwingForce = 20;
+            if (level.temp_rb != null) level.temp_rb.Velocity = new Vector2(20f, 0f);
+        }
+        else ropeSwingForce = 5;
     }
 
     private void HideBlinks()
@@ -362,19 +391,22 @@ public sealed partial class UIController : Component, IRagdollInterface
         onRopeConstantForce = false;
         ShowRotateButtons(false);
         SetActive(releaseButton, false);
-        // pending: GameManager.attachedToRope = false; the player's CharacterScript.PerformStunt().
+        var level = GameManager.Instance;
+        if (level == null) return;
+        level.attachedToRope = false;
+        level.characterScript?.PerformStunt();
     }
 
     public void PerformStunt()
     {
         // pending: TutorialStuntEnd() (the lessons of the interface, their own issue).
-        // pending: GameManager's characterScript.PerformStunt().
+        GameManager.Instance?.characterScript?.PerformStunt();
         ButtonPerformStuntActiveStatus = false;
     }
 
     public void ChangePose(int value)
     {
-        // pending: GameManager.Instance?.PoseHandler?.ChangePose(value);
+        GameManager.Instance?.PoseHandler?.ChangePose(value);
     }
 
     public void Look() => World.FindObjectOfType<CameraController>()?.ToggleToLookLevel();
@@ -390,7 +422,8 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void ShowDismountObjective()
     {
-        // pending: LoadDismountObjectiveText(GameManager.Instance.selectedLevel's DismountLevelObjective);
+        var objective = GameManager.Instance?.selectedLevel?.GetComponent<DismountLevelObjective>();
+        if (objective != null) LoadDismountObjectiveText(objective);
         if (tweenAnimation_dismountObjective != null) tweenAnimation_dismountObjective.GameObject.SetActive(true);
     }
 

@@ -44,7 +44,7 @@ public sealed partial class UIController
         data.WasLastLevelFailed = false;
         data.PrevLevel = data.CurrentLevel;
         SetActive(panel_tutorialComplete, false);
-        // pending: analytics LevelComplete with CurrentLevel + 1 (analytics land with their own issue).
+        World.FindObjectOfType<AnalyticsReporter>()?.LevelComplete(data.CurrentLevel + 1);
         SoundController.Instance?.PlayLevelCompleteSound();
 
         int bonus = 0;
@@ -90,7 +90,7 @@ public sealed partial class UIController
         data.WasLastLevelFailed = true;
         data.PrevLevel = data.CurrentLevel;
         SoundController.Instance?.PlayLevelFailSoundSound();
-        // pending: analytics LevelFail with CurrentLevel + 1 (analytics land with their own issue).
+        World.FindObjectOfType<AnalyticsReporter>()?.LevelFail(data.CurrentLevel + 1);
         data.LevelFailedCounter += 1;
 
         switch (mode)
@@ -172,7 +172,7 @@ public sealed partial class UIController
         ShowInterstitial();
         var data = GameData.Instance;
         data.CurrentLevel += 1;
-        // pending: CharacterScript.assaginedSkin = null (the stickman's skins, ragdoll issue).
+        CharacterScript._assaginedSkin = 0;
         if (data.CurrentLevel > LastStageIndex(data)) data.CurrentLevel -= 1;
         RestartLevel();
     }
@@ -189,7 +189,10 @@ public sealed partial class UIController
     {
         if (RewardedAdAvailable())
         {
-            // pending: AdManager.OnRewardEarned += GameManager.Instance.SkipLevel; AdManager.ShowRewardedAd();
+            var ads = AdManager.Instance!;
+            var level = GameManager.Instance;
+            if (level != null) ads.OnRewardEarned += level.SkipLevel;
+            ads.ShowRewardedAd();
         }
         else
         {
@@ -213,12 +216,17 @@ public sealed partial class UIController
     {
         SetActive(panel_watchAdGetLife, false);
         EnableArrowRotation();
-        // pending: GameManager.Instance.attachedToRope = false;
+        var level = GameManager.Instance;
+        if (level != null) level.attachedToRope = false;
         SetActive(panel_killerModeContinue, false);
         var currencyButton = txt_currency?.Transform.Parent?.GameObject.GetComponentInChildren<Button>(true);
         if (currencyButton != null) currencyButton.Interactable = true;
         SetActive(panel_gamePlay, false);
-        // pending: GameManager.Instance.ReplayKiller(); GameManager.Instance.enemyKilled = false;
+        if (level != null)
+        {
+            level.ReplayKiller();
+            level.enemyKilled = false;
+        }
     }
 
     public void ShowKillerLevelWatchAdGetLife()
@@ -241,9 +249,10 @@ public sealed partial class UIController
     {
         if (RewardedAdAvailable())
         {
-            // pending: AdManager.OnRewardEarned += GiveCurrencyReward;
+            var ads = AdManager.Instance!;
+            ads.OnRewardEarned += GiveCurrencyReward;
             CurrencyRefresh();
-            // pending: AdManager.ShowRewardedAd();
+            ads.ShowRewardedAd();
         }
         else
         {
@@ -273,45 +282,19 @@ public sealed partial class UIController
     // ---- collaborators of the result panels ----
 
     /// <summary>A rewarded video can be shown now; without an advertising controller there is none.</summary>
-    internal bool RewardedAdAvailable()
-    {
-        // pending: return AdManager.Instance?.RewardedAdAvailable ?? false;
-        return false;
-    }
+    internal static bool RewardedAdAvailable() => AdManager.Instance?.RewardedAdAvailable ?? false;
 
-    internal void LoadRewardedAds()
-    {
-        // pending: AdManager.Instance?.LoadRewardedAds();
-    }
+    internal static void LoadRewardedAds() => AdManager.Instance?.LoadRewardedAds();
 
-    private void ShowInterstitial()
-    {
-        // pending: AdManager.Instance?.ShowAd();
-    }
+    private static void ShowInterstitial() => AdManager.Instance?.ShowAd();
 
-    private int KillerLives()
-    {
-        // pending: return GameManager.Instance?.life ?? 0;
-        return 0;
-    }
+    private static int KillerLives() => GameManager.Instance?.life ?? 0;
 
-    private int KillerEnemiesLeft()
-    {
-        // pending: return GameManager.Instance?.totalEnemies ?? 0;
-        return 0;
-    }
+    private static int KillerEnemiesLeft() => GameManager.Instance?.totalEnemies ?? 0;
 
-    private int DismountCash()
-    {
-        // pending: return GameManager.Instance?.dismountCash ?? 0;
-        return 0;
-    }
+    private static int DismountCash() => GameManager.Instance?.dismountCash ?? 0;
 
-    private static int BoneBreakCash()
-    {
-        // pending: return hurtStick.boneBreakCash;
-        return 0;
-    }
+    private static int BoneBreakCash() => hurtStick.boneBreakCash;
 
     private static int VehicleCash()
     {

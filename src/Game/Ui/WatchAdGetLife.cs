@@ -33,14 +33,18 @@ public sealed class WatchAdGetLife : Component
         fillTween = null;
         var ui = UIController.Instance;
         if (ui == null) return;
-        if (!ui.RewardedAdAvailable())
+        if (!UIController.RewardedAdAvailable())
         {
             if (ui.panel_adNotAvailable != null) ui.panel_adNotAvailable.SetActive(true);
             ui.WatchAdGetLife_timeOut();
-            ui.LoadRewardedAds();
+            UIController.LoadRewardedAds();
             return;
         }
-        // pending: AdManager.ShowRewardedAd(); AdManager.OnRewardEarned += GameManager.Instance.GiveExtraLife;
+        var ads = AdManager.Instance!;
+        var level = GameManager.Instance;
+        // The handler is in place before the video can finish.
+        if (level != null) ads.OnRewardEarned += level.GiveExtraLife;
+        ads.ShowRewardedAd();
     }
 
     public void TimeComplete() => UIController.Instance?.WatchAdGetLife_timeOut();

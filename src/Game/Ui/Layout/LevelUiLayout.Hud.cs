@@ -209,6 +209,8 @@ public static partial class LevelUiLayout
             p.hand = hand;
         });
         ui.startButton = power;
+        // The level controller hangs the jump on the ring's taps during the aim.
+        ringBg.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ringBg; b.TintTransition = false; });
 
         var stunt = Widgets.Button(hud, "PerformStunt", null, ui.PerformStunt, HudArt.ButtonOrange, Anchor.BottomRight,
             new Vector2(-100f, 380f), new Vector2(180f, 180f));
