@@ -18,7 +18,10 @@ public sealed class GeometryBatch : IFontStashRenderer2, IDisposable
     private const int MaxVertices = 65532; // 16-bit indices
 
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    // The sprite effect's shader is a texture fetch times the vertex colour, the least a
+    // software rasteriser can be asked per pixel; it applies its own screen projection after
+    // our matrix, so that is undone in Begin.
+    private readonly SpriteEffect _effect;
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
@@ -31,14 +34,7 @@ public sealed class GeometryBatch : IFontStashRenderer2, IDisposable
     public GeometryBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            FogEnabled = false,
-            World = Matrix.Identity,
-        };
+        _effect = new SpriteEffect(device);
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Color.White });
     }
@@ -60,8 +56,9 @@ public sealed class GeometryBatch : IFontStashRenderer2, IDisposable
     {
         if (_begun) throw new InvalidOperationException("End the previous pass first.");
         _begun = true;
-        _effect.View = view;
-        _effect.Projection = projection;
+        var viewport = _device.Viewport;
+        var screen = Matrix.CreateOrthographicOffCenter(0f, viewport.Width, viewport.Height, 0f, 0f, -1f);
+        _effect.TransformMatrix = view * projection * Matrix.Invert(screen);
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = samplerState ?? SamplerState.LinearClamp;
@@ -139,10 +136,11 @@ public sealed class GeometryBatch : IFontStashRenderer2, IDisposable
     public void Flush()
     {
         if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
-        _effect.Texture = _texture;
+        _device.Textures[0] = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
+            _device.Textures[0] = _texture;
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
         }
         DrawCalls++;
