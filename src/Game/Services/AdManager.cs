@@ -429,23 +429,23 @@ public sealed class AdManager : Component
         // pending: if (UIController.Instance != null) UIController.Instance.canWatchAd = true; (the interface has no such flag yet)
     }
 
+    /// <summary>The running level's controller, when this world has one.</summary>
+    private GameManager? Level => GameManager.Instance is { IsDestroyed: false } gm && gm.World == World ? gm : null;
+
     /// <summary>Pauses the running level's time control, else the main menu's.</summary>
-    private static void PauseGame()
+    private void PauseGame()
     {
-        // pending: if (GameManager.Instance != null) GameManager.Instance.timeManager?.PauseGame(); else MainMenu.Instance?.timeManager?.PauseGame();
-        // (neither the level controller nor the menu is built yet)
+        if (Level is { } level) level.timeManager?.PauseGame();
+        // pending: else MainMenu.Instance?.timeManager?.PauseGame();  (the main menu is not built yet)
     }
 
     /// <summary>Pauses the running level's time control only.</summary>
-    private static void PauseLevel()
-    {
-        // pending: GameManager.Instance?.timeManager?.PauseGame(); (the level controller is not built yet)
-    }
+    private void PauseLevel() => Level?.timeManager?.PauseGame();
 
     /// <summary>Resumes the running level's time control, else the main menu's.</summary>
     public void ResumeGame()
     {
-        // pending: if (GameManager.Instance != null) GameManager.Instance.timeManager?.ResumeGame(); else MainMenu.Instance?.timeManager?.ResumeGame();
-        // (neither the level controller nor the menu is built yet)
+        if (Level is { } level) level.timeManager?.ResumeGame();
+        // pending: else MainMenu.Instance?.timeManager?.ResumeGame();  (the main menu is not built yet)
     }
 }

@@ -62,10 +62,10 @@ public sealed class ReviewPromptCard : IReviewPrompt
     private bool ShownWithin(DateTime now)
     {
         var text = _store.GetString(LastShownKey, "");
-        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var last))
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var last))
             return false;
         // A clock set back (or a record from the future) counts as shown just now, not as long ago.
-        return now.ToUniversalTime() - last < MinimumGap;
+        return now.ToUniversalTime() - last.ToUniversalTime() < MinimumGap;
     }
 
     private void Post(Action action) => _world.Services.MainThread.Post(action);

@@ -164,4 +164,35 @@ public sealed class SponsorServiceTests
 
         Assert.Equal(["The ad has already been shown.", "The ad was destroyed and cannot be shown."], errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rewarded_interstitial_pauses_the_level_and_the_level_runs_again_when_its_card_closes_or_fails(bool failing)
+    {
+        var (f, sponsor) = Run();
+        using var _ = f;
+        var time = f.World.CreateObject("Time").AddComponent<TimeManager>();
+        // The level controller only has to be there, holding its time control; it does not need to run.
+        var level = f.World.CreateObject("Level").AddComponent<GameManager>(g => g.timeManager = time);
+        level.Enabled = false;
+        Assert.True(f.Host.StepUntil(() => !f.Manager.alreadyCallingRewardedInterstitial && f.Manager.rewardedInterstitialFailCount == 0
+            && f.Logs.Texts.Any(t => t.StartsWith("Rewarded interstitial ad loaded")), 10f));
+
+        if (failing) sponsor.Mode = SponsorMode.Failing;
+        f.Manager.ShowRewardedInterstitialAd();
+        f.Host.Step(2);
+        if (!failing)
+        {
+            Assert.Equal(0f, f.World.Clock.TimeScale);
+            f.Host.StepSeconds(1f);
+            Assert.Equal(0f, f.World.Clock.TimeScale);
+            sponsor.ShowingCard!.CloseButton.Click();
+        }
+        f.Host.Step(2);
+
+        Assert.Null(sponsor.ShowingCard);
+        Assert.False(time.isPaused);
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+    }
 }
