@@ -51,6 +51,20 @@ internal sealed class RagdollWorld
         return go;
     }
 
+    /// <summary>An object to be hit by, with the tag that matters.</summary>
+    public GameObject Thing(string tag = "Untagged", string name = "thing")
+    {
+        var go = World.CreateObject(name);
+        go.Tag = tag;
+        return go;
+    }
+
+    /// <summary>A head-on contact at <paramref name="speed"/>: the other body comes straight at the segment against the normal.</summary>
+    public static SegmentContact HeadOn(GameObject other, float speed) =>
+        new(other, new Vector2(0f, speed), true, new Vector2(1f, 2f), new Vector2(0f, 1f));
+
+    public static hurtStick Segment(GameObject root, string part) => root.Transform.FindDeep(part)!.GameObject.GetComponent<hurtStick>()!;
+
     public static IEnumerable<Rigidbody> Bodies(GameObject root) => root.GetComponentsInChildren<Rigidbody>(includeInactive: true);
 
     public static IEnumerable<HingeJoint> Hinges(GameObject root) => root.GetComponentsInChildren<HingeJoint>(includeInactive: true);
