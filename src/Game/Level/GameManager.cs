@@ -474,7 +474,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (data.TimesLevelEnd >= 2)
         {
             data.TimesLevelEnd = 0;
-            // pending: ReviewHandler.Instance?.ShowReview();  (the review handler is landing with the services)
+            ReviewHandler.Instance?.ShowReview();
         }
     }
 

@@ -33,6 +33,11 @@ public static class ModeScene
         LevelEffects.Register(world.Assets);
 
         var root = world.CreateObject(StageLoader.ModeName(mode) + " scene");
+        // The run's sound, advertising and review controllers: the first of each survives scene
+        // loads, so those made by a later scene remove themselves.
+        GameSounds.CreateSoundController(world);
+        world.CreateObject("AdManager").AddComponent<AdManager>();
+        world.CreateObject("ReviewHandler").AddComponent<ReviewHandler>();
 
         var cameraObject = world.CreateObject("Main Camera", CameraHome, root.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
