@@ -12,6 +12,7 @@ public static class GameScenes
         (SceneIndex.Parkour, ModeScene.ParkourName, ModeScene.BuildParkour),
         (SceneIndex.Killer, ModeScene.KillerName, ModeScene.BuildKiller),
         (SceneIndex.Dismount, ModeScene.DismountName, ModeScene.BuildDismount),
+        (SceneIndex.InterfacePreview, LevelUiPreview.Name, LevelUiPreview.Build),
     };
 
     public static void Register(World world)

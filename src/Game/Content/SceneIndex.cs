@@ -11,4 +11,6 @@ public static class SceneIndex
     public const int Showcase = 90;
     /// <summary>Ragdoll sandbox where the feel of the stickman is tuned.</summary>
     public const int Sandbox = 91;
+    /// <summary>The level interface in each of its states in turn, for checking the layout.</summary>
+    public const int InterfacePreview = 93;
 }

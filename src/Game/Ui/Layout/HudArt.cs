@@ -49,7 +49,8 @@ public static class HudArt
     public static readonly Sprite CheckBox = Icon("check-box");
     public static readonly Sprite CheckMark = Icon("check-mark");
     public static readonly Sprite BarTrack = new("hud/bar-track", new Vector2(96f, 32f), border: new Vector4(14f, 14f, 14f, 14f));
-    public static readonly Sprite BarFill = new("hud/bar-fill", new Vector2(96f, 32f));
+    /// <summary>Drawn at its own size (a filled image cannot be sliced), inside the 560x44 track.</summary>
+    public static readonly Sprite BarFill = new("hud/bar-fill", new Vector2(550f, 34f));
     public static readonly Sprite Burst = new("hud/burst", new Vector2(256f));
 
     /// <summary>The six stunt pictures, by stunt number.</summary>

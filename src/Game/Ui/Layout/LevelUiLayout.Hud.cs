@@ -98,7 +98,7 @@ public static partial class LevelUiLayout
         menu.GameObject.SetActive(false);
         boosterMenu.GameObject.SetActive(mode == SceneIndex.Dismount);
 
-        var boost = IconButton(hud, "Boost", HudArt.ButtonOrange, HudArt.Boost, 150f, Anchor.BottomRight, new Vector2(-380f, 200f), null, 0.55f);
+        var boost = IconButton(hud, "Boost", HudArt.ButtonOrange, HudArt.Boost, 150f, Anchor.BottomRight, new Vector2(-395f, 270f), null, 0.55f);
         ui.btn_boost = boost;
         boost.GameObject.SetActive(false);
     }
@@ -212,8 +212,9 @@ public static partial class LevelUiLayout
         // The level controller hangs the jump on the ring's taps during the aim.
         ringBg.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ringBg; b.TintTransition = false; });
 
+        // Left of the ring, where the thumb that launched rests.
         var stunt = Widgets.Button(hud, "PerformStunt", null, ui.PerformStunt, HudArt.ButtonOrange, Anchor.BottomRight,
-            new Vector2(-100f, 380f), new Vector2(180f, 180f));
+            new Vector2(-380f, 60f), new Vector2(180f, 180f));
         // Children 0 to 5: the stunt pictures, the selected one shown; last child: the tutorial pointer.
         int selected = GameData.Instance.SelectedStunt;
         for (int i = 0; i < HudArt.Stunts.Length; i++)
@@ -227,7 +228,7 @@ public static partial class LevelUiLayout
         stunt.GameObject.SetActive(false);
 
         var release = Widgets.Button(hud, "ReleaseHand", null, ui.ReleaseHand, HudArt.ButtonGreen, Anchor.BottomRight,
-            new Vector2(-100f, 380f), new Vector2(180f, 180f));
+            new Vector2(-380f, 60f), new Vector2(180f, 180f));
         // The first child of its first child is the tutorial pointer.
         var face = Widgets.Image(release.Transform, "Face", HudArt.Hand, Anchor.Center, new Vector2(0f, 6f), new Vector2(110f, 110f));
         face.RaycastTarget = false;
@@ -269,10 +270,11 @@ public static partial class LevelUiLayout
 
     private static void BuildObjectives(UIController ui, Transform root)
     {
-        var area = Widgets.Rect(root, "Objectives", Anchor.TopLeft, new Vector2(36f, -150f), new Vector2(620f, 640f));
+        // Under the currency on the right: the left side holds the stunt and object buttons.
+        var area = Widgets.Rect(root, "Objectives", Anchor.TopRight, new Vector2(-36f, -150f), new Vector2(560f, 640f));
         ui.pannel_ObjactiveMain = area.GameObject;
-        var list = Widgets.Rect(area.Transform, "List", Anchor.TopLeft, Vector2.Zero, new Vector2(620f, 640f));
-        list.VerticalLayout(spacing: 10f, alignment: Alignment.UpperLeft);
+        var list = Widgets.Rect(area.Transform, "List", Anchor.TopLeft, Vector2.Zero, new Vector2(560f, 640f));
+        list.VerticalLayout(spacing: 10f, alignment: Alignment.UpperRight);
         var rows = new ObjectiveUI[ObjectiveRows];
         for (int i = 0; i < ObjectiveRows; i++)
         {
@@ -288,11 +290,11 @@ public static partial class LevelUiLayout
             row.GameObject.SetActive(false);
         }
         ui.objectiveUIs = rows;
-        // Slides in from the left whenever the list is shown; played backwards to hide it.
+        // Slides in from the right whenever the list is shown; played backwards to hide it.
         ui.tweenAnimation_dismountObjective = list.GameObject.AddComponent<TweenAnimation>(t =>
         {
             t.Kind = TweenAnimationKind.Custom;
-            t.Build = a => a.GameObject.GetComponent<RectTransform>()!.TweenAnchoredPositionX(0f, 0.45f).From(-700f);
+            t.Build = a => a.GameObject.GetComponent<RectTransform>()!.TweenAnchoredPositionX(0f, 0.45f).From(700f);
             t.Ease = Ease.OutBack;
             t.RestartOnEnable = true;
         });

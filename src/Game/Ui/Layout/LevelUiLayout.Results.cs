@@ -5,7 +5,7 @@ namespace Ragbones.Game;
 
 public static partial class LevelUiLayout
 {
-    private static readonly Vector2 ResultCard = new(900f, 760f);
+    private static readonly Vector2 ResultCard = new(900f, 820f);
     private static readonly Vector2 WideButton = new(360f, 110f);
 
     /// <summary>Captions of the Killer earnings lines, which the panel itself carries.</summary>
@@ -13,13 +13,13 @@ public static partial class LevelUiLayout
 
     private static void BuildResults(UIController ui, Transform root, int mode)
     {
-        var complete = ResultPanel(root, "LevelComplete", "LEVEL COMPLETE", HudArt.Win, mode,
+        var complete = ResultPanel(root, "LevelComplete", "LEVEL COMPLETE", HudArt.Win, mode, celebrate: true,
             out ui.txt_rewardDetailTitleOnWin, out ui.txt_rewardDetailOnWin, out ui.txt_rewardOnWin, out var winButtons);
         TextButton(winButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(winButtons, "Next", "NEXT", HudArt.ButtonGreen, WideButton, Anchor.Right, Vector2.Zero, ui.NextLevel, HudArt.Next);
         ui.panel_levelComplete = Hidden(complete);
 
-        var failed = ResultPanel(root, "LevelFailed", "LEVEL FAILED", HudArt.Lose, mode,
+        var failed = ResultPanel(root, "LevelFailed", "LEVEL FAILED", HudArt.Lose, mode, celebrate: false,
             out ui.txt_rewardDetailTitleOnLose, out ui.txt_rewardDetailOnLose, out ui.txt_rewardOnLose, out var loseButtons);
         TextButton(loseButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(loseButtons, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Right, Vector2.Zero, ui.SkipLevleByAd, HudArt.Video);
@@ -35,11 +35,39 @@ public static partial class LevelUiLayout
         ui.panel_adNotAvailable = Hidden(adNotAvailable);
     }
 
-    private static GameObject ResultPanel(Transform root, string name, string title, Color titleColor, int mode,
+    private static GameObject ResultPanel(Transform root, string name, string title, Color titleColor, int mode, bool celebrate,
         out Text? captions, out Text? amounts, out Text? total, out Transform buttons)
     {
         var panel = Backdrop(root, name);
-        var burst = Widgets.Image(panel.Transform, "Burst", HudArt.Burst, Anchor.Center, new Vector2(0f, 330f), new Vector2(720f, 720f));
+        if (celebrate) Rays(panel.Transform);
+        var card = Card(panel.Transform, "Card", ResultCard, new Vector2(0f, -10f));
+        var c = card.Transform;
+        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -40f), new Vector2(840f, 110f), titleColor);
+
+        var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -175f), new Vector2(760f, 220f));
+        lines.RaycastTarget = false;
+        captions = Label(lines.Transform, "Captions", mode == SceneIndex.Killer ? KillerEarningsCaption : "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+            HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
+        captions.RectTransform.Stretch(left: 40f, right: 300f);
+        amounts = Label(lines.Transform, "Amounts", "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleRight);
+        amounts.RectTransform.Stretch(left: 420f, right: 40f);
+
+        var totalRow = Widgets.Rect(c, "Total", Anchor.Top, new Vector2(0f, -410f), new Vector2(760f, 100f));
+        Label(totalRow.Transform, "Caption", "TOTAL", 52, Anchor.Left, new Vector2(40f, 0f), new Vector2(300f, 100f), alignment: Alignment.MiddleLeft);
+        Widgets.Image(totalRow.Transform, "Coin", HudArt.Coin, Anchor.Right, new Vector2(-250f, 0f), new Vector2(80f, 80f)).RaycastTarget = false;
+        total = Label(totalRow.Transform, "Amount", "0", 64, Anchor.Right, new Vector2(-40f, 2f), new Vector2(200f, 100f), HudArt.Gold, Alignment.MiddleRight);
+
+        var row = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(760f, 110f));
+        TextButton(c, "Menu", "MENU", HudArt.ButtonDark, new Vector2(260f, 90f), Anchor.Bottom, new Vector2(0f, 40f),
+            () => UIController.Instance?.LoadMainMenu(), HudArt.Home, 34);
+        buttons = row.Transform;
+        return panel.GameObject;
+    }
+
+    /// <summary>Slowly turning light behind the title of a won stage.</summary>
+    private static void Rays(Transform panel)
+    {
+        var burst = Widgets.Image(panel, "Burst", HudArt.Burst, Anchor.Center, new Vector2(0f, 300f), new Vector2(900f, 900f), new Color(255, 255, 255, 150));
         burst.RaycastTarget = false;
         burst.GameObject.AddComponent<TweenAnimation>(t =>
         {
@@ -51,28 +79,6 @@ public static partial class LevelUiLayout
             t.Loops = -1;
             t.Realtime = true;
         });
-        var card = Card(panel.Transform, "Card", ResultCard, new Vector2(0f, -20f));
-        var c = card.Transform;
-        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -40f), new Vector2(840f, 110f), titleColor);
-
-        var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -180f), new Vector2(760f, 220f));
-        lines.RaycastTarget = false;
-        captions = Label(lines.Transform, "Captions", mode == SceneIndex.Killer ? KillerEarningsCaption : "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
-            HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
-        captions.RectTransform.Stretch(left: 40f, right: 300f);
-        amounts = Label(lines.Transform, "Amounts", "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleRight);
-        amounts.RectTransform.Stretch(left: 420f, right: 40f);
-
-        var totalRow = Widgets.Rect(c, "Total", Anchor.Top, new Vector2(0f, -430f), new Vector2(760f, 110f));
-        Label(totalRow.Transform, "Caption", "TOTAL", 52, Anchor.Left, new Vector2(40f, 0f), new Vector2(300f, 100f), alignment: Alignment.MiddleLeft);
-        Widgets.Image(totalRow.Transform, "Coin", HudArt.Coin, Anchor.Right, new Vector2(-250f, 0f), new Vector2(80f, 80f)).RaycastTarget = false;
-        total = Label(totalRow.Transform, "Amount", "0", 64, Anchor.Right, new Vector2(-40f, 2f), new Vector2(200f, 100f), HudArt.Gold, Alignment.MiddleRight);
-
-        var row = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(760f, 110f));
-        TextButton(c, "Menu", "MENU", HudArt.ButtonDark, new Vector2(260f, 90f), Anchor.Bottom, new Vector2(0f, 40f),
-            () => UIController.Instance?.LoadMainMenu(), HudArt.Home, 34);
-        buttons = row.Transform;
-        return panel.GameObject;
     }
 
     private static GameObject DismountEndPanel(UIController ui, Transform root)
@@ -135,7 +141,7 @@ public static partial class LevelUiLayout
         var count = Label(c, "CountDown", "4", 64, Anchor.Center, new Vector2(0f, 76f), new Vector2(140f, 100f));
         var track = Widgets.Panel(c, "Bar", Color.White, HudArt.BarTrack, Anchor.Center, new Vector2(0f, -70f), new Vector2(560f, 44f));
         track.RaycastTarget = false;
-        var fill = Widgets.Image(track.Transform, "Fill", HudArt.BarFill, Anchor.Stretch, size: new Vector2(-10f, -10f));
+        var fill = Widgets.Image(track.Transform, "Fill", HudArt.BarFill, Anchor.Center, size: HudArt.BarFill.Size);
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -156,7 +162,8 @@ public static partial class LevelUiLayout
 
     private static void BuildCoins(UIController ui, Transform root)
     {
-        var container = Widgets.Rect(root, "Coins", Anchor.Center, Vector2.Zero, new Vector2(10f, 10f));
+        // The coins burst from the coin beside the result panel's total.
+        var container = Widgets.Rect(root, "Coins", Anchor.Center, new Vector2(90f, -70f), new Vector2(10f, 10f));
         var coins = new RectTransform[CoinCount];
         for (int i = 0; i < CoinCount; i++)
         {
