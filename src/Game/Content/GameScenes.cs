@@ -13,6 +13,8 @@ public static class GameScenes
         (SceneIndex.Killer, ModeScene.KillerName, ModeScene.BuildKiller),
         (SceneIndex.Dismount, ModeScene.DismountName, ModeScene.BuildDismount),
         (SceneIndex.InterfacePreview, LevelUiPreview.Name, LevelUiPreview.Build),
+        (SceneIndex.SponsorPreview, SponsorPreviewScene.Name, SponsorPreviewScene.Build),
+        (SceneIndex.SoundCheck, SoundCheckScene.Name, SoundCheckScene.Build),
     };
 
     public static void Register(World world)

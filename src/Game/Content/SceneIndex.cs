@@ -13,4 +13,8 @@ public static class SceneIndex
     public const int Sandbox = 91;
     /// <summary>The level interface in each of its states in turn, for checking the layout.</summary>
     public const int InterfacePreview = 93;
+    /// <summary>The consent question and the sponsor's cards one after another, for checking them by eye.</summary>
+    public const int SponsorPreview = 94;
+    /// <summary>A fixed sequence of sound effects, for checking the levels that reach the speakers.</summary>
+    public const int SoundCheck = 95;
 }

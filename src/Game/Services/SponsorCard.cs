@@ -69,8 +69,8 @@ public sealed class SponsorCard : Component
         _countdown = Widgets.Text(frame, "Countdown", "", 34, Anchor.TopRight, new Vector2(-170f, -40f), new Vector2(560f, 48f),
             new Color(70, 70, 70), Alignment.MiddleRight, bold: true);
 
-        AdvertButton = Widgets.Button(frame, "Advert", null, _ad.RaiseClicked, anchor: Anchor.Center, position: new Vector2(0f, 30f),
-            size: new Vector2(1140f, 470f), color: accent);
+        AdvertButton = Widgets.Button(frame, "Advert", null, _ad.RaiseClicked, anchor: Anchor.Center, position: new Vector2(0f, 0f),
+            size: new Vector2(1140f, 440f), color: accent);
         var advert = AdvertButton.Transform;
         Widgets.Text(advert, "Headline", _ad.Sponsor, 86, Anchor.Center, new Vector2(0f, 70f), new Vector2(1100f, 120f), Color.White, bold: true);
         Widgets.Text(advert, "Tagline", tagline, 42, Anchor.Center, new Vector2(0f, -40f), new Vector2(1060f, 70f), new Color(255, 255, 255, 230));
