@@ -45,7 +45,7 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
             buttonPressed = true;
             StartButton(true);
         }
-        var achievements = UIController.Instance?.btn_Achivemts;
+        var achievements = SceneControllers.Interface(World)?.btn_Achivemts;
         if (achievements != null) achievements.GameObject.SetActive(false);
     }
 
@@ -60,7 +60,7 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
         if (bg != null) bg.SetActive(false);
         if (data.GameMode == SceneIndex.Dismount)
         {
-            var reset = UIController.Instance?.resetLevel;
+            var reset = SceneControllers.Interface(World)?.resetLevel;
             if (reset != null) reset.GameObject.SetActive(true);
         }
     }
@@ -106,9 +106,9 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
         StartButton(true);
     }
 
-    private static void StartButton(bool pressed) => GameManager.Instance?.StartButton(pressed);
+    private void StartButton(bool pressed) => SceneControllers.Level(World)?.StartButton(pressed);
 
-    private static bool IsTutorial() => GameManager.Instance?.isTutorial ?? false;
+    private bool IsTutorial() => SceneControllers.Level(World)?.isTutorial ?? false;
 
-    private static float TutorialJumpPower() => GameManager.Instance?.TutorialJumpPower ?? 0.9f;
+    private float TutorialJumpPower() => SceneControllers.Level(World)?.TutorialJumpPower ?? 0.9f;
 }

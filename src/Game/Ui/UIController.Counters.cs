@@ -14,7 +14,7 @@ public sealed partial class UIController
 
     public void SubtractLife()
     {
-        var cs = GameManager.Instance?.characterScript;
+        var cs = SceneControllers.Level(World)?.characterScript;
         if (cs?.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_life, PlayerMinusOneDone);
         else PlayerMinusOneDone();
         SubtractEnemyLife();
@@ -22,7 +22,7 @@ public sealed partial class UIController
 
     private void PlayerMinusOneDone()
     {
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level == null) return;
         SetLifeText(level.life);
         if (level.life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), 0.5f, ShowKillerLevelWatchAdGetLife);
@@ -43,7 +43,7 @@ public sealed partial class UIController
 
     private void EnemyMinusOneDone()
     {
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level != null) SetEnemiesText(level.totalEnemies);
     }
 

@@ -167,7 +167,7 @@ public sealed partial class UIController : Component, IRagdollInterface
         panel_needForStunt.SetActive(true);
     }
 
-    private static int LevelStuntNeeded() => GameManager.Instance?.selectedLevel?.stuntNeeded ?? 0;
+    private int LevelStuntNeeded() => SceneControllers.Level(World)?.selectedLevel?.stuntNeeded ?? 0;
 
     public void RefreshCurrency()
     {
@@ -208,7 +208,7 @@ public sealed partial class UIController : Component, IRagdollInterface
         if (btn_characterSelection != null) btn_characterSelection.GameObject.SetActive(active);
     }
 
-    public void PlayButtonClickSound() => SoundController.Instance?.ButtonClickPlay();
+    public void PlayButtonClickSound() => SceneControllers.Sound(World)?.ButtonClickPlay();
 
     public void ShowFlipPopup() { if (txt_flipPopup != null) txt_flipPopup.GameObject.SetActive(true); }
 
@@ -265,7 +265,7 @@ public sealed partial class UIController : Component, IRagdollInterface
     public void LeftDirectionButtonPointerDown()
     {
         Tint(rotateLeft, Color.Gray);
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level == null) return;
         if (level.attachedToRope)
         {
@@ -278,7 +278,7 @@ public sealed partial class UIController : Component, IRagdollInterface
     public void RightDirectionButtonPointerDown()
     {
         Tint(rotateRight, Color.Gray);
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level == null) return;
         if (level.attachedToRope)
         {
@@ -299,7 +299,7 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         Tint(rotateLeft, Color.White);
         Tint(rotateRight, Color.White);
-        GameManager.Instance?.stickmanAnimated?.directionArrow?.StopRotation();
+        SceneControllers.Level(World)?.stickmanAnimated?.directionArrow?.StopRotation();
         onRopeConstantForce = false;
     }
 
@@ -307,7 +307,7 @@ public sealed partial class UIController : Component, IRagdollInterface
     protected override void FixedUpdate()
     {
         if (!onRopeConstantForce) return;
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level == null || !level.attachedToRope) return;
         var body = level.temp_rb;
         var figure = level.jumpCharacter;
@@ -335,7 +335,7 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         PlayButtonClickSound();
         HideBlinks();
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level is { attachedToRope: true, temp_rb: not null }) level.temp_rb.Velocity = new Vector2(-ropeSwingForce, 0f);
     }
 
@@ -343,7 +343,7 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         PlayButtonClickSound();
         HideBlinks();
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level is { attachedToRope: true })
         {
             ropeSwingForce = 20;
@@ -391,7 +391,7 @@ public sealed partial class UIController : Component, IRagdollInterface
         onRopeConstantForce = false;
         ShowRotateButtons(false);
         SetActive(releaseButton, false);
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level == null) return;
         level.attachedToRope = false;
         level.characterScript?.PerformStunt();
@@ -400,13 +400,13 @@ public sealed partial class UIController : Component, IRagdollInterface
     public void PerformStunt()
     {
         // pending: TutorialStuntEnd() (the lessons of the interface, their own issue).
-        GameManager.Instance?.characterScript?.PerformStunt();
+        SceneControllers.Level(World)?.characterScript?.PerformStunt();
         ButtonPerformStuntActiveStatus = false;
     }
 
     public void ChangePose(int value)
     {
-        GameManager.Instance?.PoseHandler?.ChangePose(value);
+        SceneControllers.Level(World)?.PoseHandler?.ChangePose(value);
     }
 
     public void Look() => World.FindObjectOfType<CameraController>()?.ToggleToLookLevel();
@@ -422,7 +422,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void ShowDismountObjective()
     {
-        var objective = GameManager.Instance?.selectedLevel?.GetComponent<DismountLevelObjective>();
+        var objective = SceneControllers.Level(World)?.selectedLevel?.GetComponent<DismountLevelObjective>();
         if (objective != null) LoadDismountObjectiveText(objective);
         if (tweenAnimation_dismountObjective != null) tweenAnimation_dismountObjective.GameObject.SetActive(true);
     }

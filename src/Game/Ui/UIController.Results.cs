@@ -45,7 +45,7 @@ public sealed partial class UIController
         data.PrevLevel = data.CurrentLevel;
         SetActive(panel_tutorialComplete, false);
         World.FindObjectOfType<AnalyticsReporter>()?.LevelComplete(data.CurrentLevel + 1);
-        SoundController.Instance?.PlayLevelCompleteSound();
+        SceneControllers.Sound(World)?.PlayLevelCompleteSound();
 
         int bonus = 0;
         switch (mode)
@@ -89,7 +89,7 @@ public sealed partial class UIController
         else Clock.TimeScale = 1f;
         data.WasLastLevelFailed = true;
         data.PrevLevel = data.CurrentLevel;
-        SoundController.Instance?.PlayLevelFailSoundSound();
+        SceneControllers.Sound(World)?.PlayLevelFailSoundSound();
         World.FindObjectOfType<AnalyticsReporter>()?.LevelFail(data.CurrentLevel + 1);
         data.LevelFailedCounter += 1;
 
@@ -159,7 +159,7 @@ public sealed partial class UIController
             }
             if (destination != null) coin.TweenScreenPosition(destination.ScreenCenter, CoinFlightTime).SetRealtime();
             coin.Transform.TweenScale(1f, CoinFlightTime).SetRealtime();
-            SoundController.Instance?.PlayCoinSound();
+            SceneControllers.Sound(World)?.PlayCoinSound();
             yield return CoinGapWait;
         }
         yield return CoinStartWait;
@@ -189,8 +189,8 @@ public sealed partial class UIController
     {
         if (RewardedAdAvailable())
         {
-            var ads = AdManager.Instance!;
-            var level = GameManager.Instance;
+            var ads = SceneControllers.Ads(World)!;
+            var level = SceneControllers.Level(World);
             if (level != null) ads.OnRewardEarned += level.SkipLevel;
             ads.ShowRewardedAd();
         }
@@ -206,7 +206,7 @@ public sealed partial class UIController
 
     public void ShowKillerModeContinueLevelPanel()
     {
-        SoundController.Instance?.PlaySelectSound();
+        SceneControllers.Sound(World)?.PlaySelectSound();
         if (KillerLives() != 0 && KillerEnemiesLeft() != 0)
             Schedule(nameof(KillerContinueLevel), 1.5f, KillerContinueLevel);
         ButtonPerformStuntActiveStatus = false;
@@ -216,7 +216,7 @@ public sealed partial class UIController
     {
         SetActive(panel_watchAdGetLife, false);
         EnableArrowRotation();
-        var level = GameManager.Instance;
+        var level = SceneControllers.Level(World);
         if (level != null) level.attachedToRope = false;
         SetActive(panel_killerModeContinue, false);
         var currencyButton = txt_currency?.Transform.Parent?.GameObject.GetComponentInChildren<Button>(true);
@@ -249,7 +249,7 @@ public sealed partial class UIController
     {
         if (RewardedAdAvailable())
         {
-            var ads = AdManager.Instance!;
+            var ads = SceneControllers.Ads(World)!;
             ads.OnRewardEarned += GiveCurrencyReward;
             CurrencyRefresh();
             ads.ShowRewardedAd();
@@ -272,7 +272,7 @@ public sealed partial class UIController
     public void ShowNotEnoughCashPanel()
     {
         SetActive(panel_notEnoughCash, true);
-        SoundController.Instance?.PlayOutOfCashSound();
+        SceneControllers.Sound(World)?.PlayOutOfCashSound();
     }
 
     public void CloseNotEnoughCashPanel() => SetActive(panel_notEnoughCash, false);
@@ -282,17 +282,17 @@ public sealed partial class UIController
     // ---- collaborators of the result panels ----
 
     /// <summary>A rewarded video can be shown now; without an advertising controller there is none.</summary>
-    internal static bool RewardedAdAvailable() => AdManager.Instance?.RewardedAdAvailable ?? false;
+    internal bool RewardedAdAvailable() => SceneControllers.Ads(World)?.RewardedAdAvailable ?? false;
 
-    internal static void LoadRewardedAds() => AdManager.Instance?.LoadRewardedAds();
+    internal void LoadRewardedAds() => SceneControllers.Ads(World)?.LoadRewardedAds();
 
-    private static void ShowInterstitial() => AdManager.Instance?.ShowAd();
+    private void ShowInterstitial() => SceneControllers.Ads(World)?.ShowAd();
 
-    private static int KillerLives() => GameManager.Instance?.life ?? 0;
+    private int KillerLives() => SceneControllers.Level(World)?.life ?? 0;
 
-    private static int KillerEnemiesLeft() => GameManager.Instance?.totalEnemies ?? 0;
+    private int KillerEnemiesLeft() => SceneControllers.Level(World)?.totalEnemies ?? 0;
 
-    private static int DismountCash() => GameManager.Instance?.dismountCash ?? 0;
+    private int DismountCash() => SceneControllers.Level(World)?.dismountCash ?? 0;
 
     private static int BoneBreakCash() => hurtStick.boneBreakCash;
 

@@ -31,23 +31,23 @@ public sealed class WatchAdGetLife : Component
     {
         fillTween?.Kill();
         fillTween = null;
-        var ui = UIController.Instance;
+        var ui = SceneControllers.Interface(World);
         if (ui == null) return;
-        if (!UIController.RewardedAdAvailable())
+        if (!ui.RewardedAdAvailable())
         {
             if (ui.panel_adNotAvailable != null) ui.panel_adNotAvailable.SetActive(true);
             ui.WatchAdGetLife_timeOut();
-            UIController.LoadRewardedAds();
+            ui.LoadRewardedAds();
             return;
         }
-        var ads = AdManager.Instance!;
-        var level = GameManager.Instance;
+        var ads = SceneControllers.Ads(World)!;
+        var level = SceneControllers.Level(World);
         // The handler is in place before the video can finish.
         if (level != null) ads.OnRewardEarned += level.GiveExtraLife;
         ads.ShowRewardedAd();
     }
 
-    public void TimeComplete() => UIController.Instance?.WatchAdGetLife_timeOut();
+    public void TimeComplete() => SceneControllers.Interface(World)?.WatchAdGetLife_timeOut();
 
     public void ChangeCountDown()
     {

@@ -156,4 +156,50 @@ public sealed class CameraControllerTests
             Assert.InRange(v.Y, 0f, 1f);
         }
     }
+
+    private GameManager Level()
+    {
+        var gm = host.World.CreateObject("GameManager").AddComponent<GameManager>();
+        return gm;
+    }
+
+    [Fact]
+    public void Passing_the_checkpoint_on_a_rope_keeps_it_framed_and_adds_the_goal()
+    {
+        GameData.Instance.GameMode = SceneIndex.Parkour;
+        var level = Level();
+        var stickman = Point("stickman", 0f, 0f);
+        var cp = Point("checkpoint", 10f, 2f);
+        cp.GameObject.AddComponent<CheckPoint>();
+        cc.currentCharacter = stickman;
+        cc.destination = Point("flag", 40f, 0f);
+        cc.StartCamera(false);
+        cc.Skip();
+        level.attachedToRope = true;
+        stickman.Position = new Vector3(11.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(new[] { stickman, cp, cc.destination }, cc.targets);
+    }
+
+    [Fact]
+    public void The_Killer_intro_aims_at_the_living_enemy_farthest_from_the_camera_home()
+    {
+        GameData.Instance.GameMode = SceneIndex.Killer;
+        var level = Level();
+        CharacterScript Enemy(string name, float x, bool dead)
+        {
+            var root = host.World.CreateObject(name, new Vector3(x, 0f, 0f));
+            var cs = root.AddComponent<CharacterScript>(c => c.isDead = dead);
+            level.allEnemies.Add(cs);
+            return cs;
+        }
+        Enemy("near", 8f, false);
+        var far = Enemy("far", 20f, false);
+        Enemy("dead and farther", 30f, true);
+        Enemy("as far, found later", 20f, false);
+        cc.currentCharacter = Point("stickman", 0f, 0f);
+        cc.StartCamera(false);
+        Assert.Same(far.Transform, cc.destination);
+        Assert.Equal(20f, camera.Transform.Position.X);
+    }
 }

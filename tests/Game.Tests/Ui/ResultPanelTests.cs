@@ -173,4 +173,21 @@ public sealed class ResultPanelTests
         f.Host.StepSeconds(4f);
         Assert.Equal(1, f.Data.LevelFailedCounter);   // the stopped countdown does not fail it twice
     }
+
+    [Theory]
+    [InlineData(2, 100, 30, "30\n100\n100", 230)]
+    [InlineData(2, 0, 30, "30\n0\n0", 30)]      // nothing won for the stage: no life bonus either
+    [InlineData(0, 100, 0, "0\n0\n100", 100)]
+    public void A_Killer_win_adds_50_per_life_left_when_the_stage_paid_anything(int lives, int won, int bones, string lines, int total)
+    {
+        var f = new LevelUiFixture(SceneIndex.Killer);
+        var level = f.World.CreateObject("GameManager").AddComponent<GameManager>();
+        level.life = lives;
+        f.Data.AmountWon = won;
+        f.Data.BonesBreakPoints = bones;
+        f.Ui.ShowLevelComplete();
+        Assert.Equal(lines, f.Ui.txt_rewardDetailOnWin!.Content);
+        Assert.Equal(total.ToString(), f.Ui.txt_rewardOnWin!.Content);
+        Assert.Equal(total, f.Data.Currency);
+    }
 }

@@ -133,7 +133,7 @@ public sealed partial class CameraController
     /// <summary>Viewport height (0 bottom, 1 top) of the power ring's top edge; NaN without a ring.</summary>
     private float RingTopViewport()
     {
-        var ring = UIController.Instance?.startButton?.GetComponent<RectTransform>();
+        var ring = SceneControllers.Interface(World)?.startButton?.GetComponent<RectTransform>();
         if (ring == null || !ring.GameObject.ActiveInHierarchy) return float.NaN;
         float h = Math.Max(1, World.ScreenSize.Y);
         return 1f - ring.GetWorldRect().Y / h;
@@ -142,7 +142,7 @@ public sealed partial class CameraController
     /// <summary>Viewport height of the character button's lower edge; NaN without the button.</summary>
     private float CharacterButtonBottomViewport()
     {
-        var button = UIController.Instance?.btn_characterSelection;
+        var button = SceneControllers.Interface(World)?.btn_characterSelection;
         if (button == null || !button.GameObject.ActiveInHierarchy) return float.NaN;
         var r = button.RectTransform.GetWorldRect();
         float h = Math.Max(1, World.ScreenSize.Y);

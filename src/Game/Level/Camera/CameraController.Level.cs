@@ -7,9 +7,9 @@ namespace Ragbones.Game;
 // Killer enemies, the rope, the tutorial flag.
 public sealed partial class CameraController
 {
-    private static GameManager? Level => GameManager.Instance;
+    private GameManager? Level => SceneControllers.Level(World);
 
-    private static Transform? LevelEndPoint() => Level?.selectedLevel?.endPoint?.Transform;
+    private Transform? LevelEndPoint() => Level?.selectedLevel?.endPoint?.Transform;
 
     private void PlaceInstructionArrow(Transform end)
     {
@@ -72,9 +72,9 @@ public sealed partial class CameraController
         }
     }
 
-    private static bool RiderHoldsRope() => Level?.attachedToRope ?? false;
+    private bool RiderHoldsRope() => Level?.attachedToRope ?? false;
 
-    private static bool RopeShown() => Level?.rope?.ActiveSelf ?? false;
+    private bool RopeShown() => Level?.rope?.ActiveSelf ?? false;
 
-    private static bool IsTutorialLevel() => Level?.isTutorial ?? false;
+    private bool IsTutorialLevel() => Level?.isTutorial ?? false;
 }

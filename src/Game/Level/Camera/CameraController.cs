@@ -176,7 +176,7 @@ public sealed partial class CameraController : Component
         bool tutorial = IsTutorialLevel();
         if (!tutorial)
         {
-            // pending: UIController.Instance?.ShowSkipPanel();  (the preview skip panel comes with the stage list of the interface)
+            // pending: SceneControllers.Interface(World)?.ShowSkipPanel();  (the preview skip panel comes with the stage list of the interface)
         }
 
         var cam = _camera;
@@ -293,7 +293,7 @@ public sealed partial class CameraController : Component
         if (currentCharacter != null) offset.Z = Transform.Position.Z - currentCharacter.Position.Z;
     }
 
-    private void ShowGamePlayPanel() => UIController.Instance?.ShowGamePlayPanel();
+    private void ShowGamePlayPanel() => SceneControllers.Interface(World)?.ShowGamePlayPanel();
 
     private void FindCheckPoint()
     {

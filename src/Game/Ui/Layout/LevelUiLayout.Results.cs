@@ -13,13 +13,13 @@ public static partial class LevelUiLayout
 
     private static void BuildResults(UIController ui, Transform root, int mode)
     {
-        var complete = ResultPanel(root, "LevelComplete", "LEVEL COMPLETE", HudArt.Win, mode, celebrate: true,
+        var complete = ResultPanel(ui, root, "LevelComplete", "LEVEL COMPLETE", HudArt.Win, mode, celebrate: true,
             out ui.txt_rewardDetailTitleOnWin, out ui.txt_rewardDetailOnWin, out ui.txt_rewardOnWin, out var winButtons);
         TextButton(winButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(winButtons, "Next", "NEXT", HudArt.ButtonGreen, WideButton, Anchor.Right, Vector2.Zero, ui.NextLevel, HudArt.Next);
         ui.panel_levelComplete = Hidden(complete);
 
-        var failed = ResultPanel(root, "LevelFailed", "LEVEL FAILED", HudArt.Lose, mode, celebrate: false,
+        var failed = ResultPanel(ui, root, "LevelFailed", "LEVEL FAILED", HudArt.Lose, mode, celebrate: false,
             out ui.txt_rewardDetailTitleOnLose, out ui.txt_rewardDetailOnLose, out ui.txt_rewardOnLose, out var loseButtons);
         TextButton(loseButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(loseButtons, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Right, Vector2.Zero, ui.SkipLevleByAd, HudArt.Video);
@@ -35,7 +35,7 @@ public static partial class LevelUiLayout
         ui.panel_adNotAvailable = Hidden(adNotAvailable);
     }
 
-    private static GameObject ResultPanel(Transform root, string name, string title, Color titleColor, int mode, bool celebrate,
+    private static GameObject ResultPanel(UIController ui, Transform root, string name, string title, Color titleColor, int mode, bool celebrate,
         out Text? captions, out Text? amounts, out Text? total, out Transform buttons)
     {
         var panel = Backdrop(root, name);
@@ -59,7 +59,7 @@ public static partial class LevelUiLayout
 
         var row = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 150f), new Vector2(760f, 110f));
         TextButton(c, "Menu", "MENU", HudArt.ButtonDark, new Vector2(260f, 90f), Anchor.Bottom, new Vector2(0f, 40f),
-            () => UIController.Instance?.LoadMainMenu(), HudArt.Home, 34);
+            ui.LoadMainMenu, HudArt.Home, 34);
         buttons = row.Transform;
         return panel.GameObject;
     }
@@ -89,7 +89,6 @@ public static partial class LevelUiLayout
         var winTitle = Label(c, "LevelCompleteTitle", "LEVEL COMPLETE", 84, Anchor.Top, new Vector2(0f, -36f), new Vector2(1000f, 110f), HudArt.Win);
         var loseTitle = Label(c, "LevelFailTitle", "TRY AGAIN", 84, Anchor.Top, new Vector2(0f, -36f), new Vector2(1000f, 110f), HudArt.Lose);
         loseTitle.GameObject.SetActive(false);
-        _ = winTitle;
 
         var score = Widgets.Panel(c, "Score", Color.White, HudArt.Bar, Anchor.TopLeft, new Vector2(40f, -170f), new Vector2(500f, 400f));
         score.RaycastTarget = false;
@@ -117,9 +116,21 @@ public static partial class LevelUiLayout
         var skip = TextButton(c, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Bottom, new Vector2(0f, 60f), ui.SkipLevleByAd, HudArt.Video);
         var next = TextButton(c, "Next", "NEXT", HudArt.ButtonGreen, WideButton, Anchor.BottomRight, new Vector2(-40f, 60f), ui.NextLevel, HudArt.Next);
         skip.GameObject.SetActive(false);
-        // pending: DismountLevelEnd on the panel with these widgets (the Dismount tally, level play issue):
-        // txt_scoreNumbers, txt_scoreTotal, txt_cashNumbers, txt_vehicleNumber, txt_cashTotal, btn_next, btn_replay, btn_skip, levelCompleteTitle, levelFailTitle.
-        _ = (scoreNumbers, scoreTotal, cashNumbers, vehicle, cashTotal, replay, next);
+        // The tally fills these the first time the panel is shown, so it joins the panel hidden.
+        panel.GameObject.SetActive(false);
+        panel.GameObject.AddComponent<DismountLevelEnd>(d =>
+        {
+            d.txt_scoreNumbers = scoreNumbers;
+            d.txt_scoreTotal = scoreTotal;
+            d.txt_cashNumbers = cashNumbers;
+            d.txt_vehicleNumber = vehicle;
+            d.txt_cashTotal = cashTotal;
+            d.btn_next = next;
+            d.btn_replay = replay;
+            d.btn_skip = skip;
+            d.levelCompleteTitle = winTitle.GameObject;
+            d.levelFailTitle = loseTitle.GameObject;
+        });
         return panel.GameObject;
     }
 
