@@ -28,6 +28,8 @@ public sealed class SponsorCard : Component
     private bool _finished;
     private bool _closed;
     private Text _countdown = null!;
+    private int _shownSeconds = -1;
+    private bool _shownFinished;
     private Image _progress = null!;
 
     public Button CloseButton { get; private set; } = null!;
@@ -108,13 +110,19 @@ public sealed class SponsorCard : Component
     private void Refresh()
     {
         int left = (int)MathF.Ceiling(SecondsLeft);
-        _countdown.Content = (Rewarded, _finished) switch
+        // The text changes once a second, not every frame: build it only then.
+        if (left != _shownSeconds || _finished != _shownFinished)
         {
-            (true, false) => $"Reward in {left} s",
-            (true, true) => "Reward earned!",
-            (false, false) => $"You can close this in {left}",
-            (false, true) => "Thanks for watching",
-        };
+            _shownSeconds = left;
+            _shownFinished = _finished;
+            _countdown.Content = (Rewarded, _finished) switch
+            {
+                (true, false) => $"Reward in {left} s",
+                (true, true) => "Reward earned!",
+                (false, false) => $"You can close this in {left}",
+                (false, true) => "Thanks for watching",
+            };
+        }
         _progress.FillAmount = _duration <= 0f ? 1f : Math.Clamp(_elapsed / _duration, 0f, 1f);
         CloseButton.Interactable = Rewarded || _finished;
     }
