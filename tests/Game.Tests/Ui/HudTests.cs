@@ -157,4 +157,34 @@ public sealed class HudTests
         ring.Press();
         Assert.False(ring.buttonPressed);       // one launch per stage
     }
+
+    [Fact]
+    public void The_laid_out_buttons_reach_their_operations_through_the_pointer()
+    {
+        var f = new LevelUiFixture(SceneIndex.Parkour);
+        f.Ui.ShowGamePlayPanel();
+        f.Tap(f.Ui.panel_gamePlay!.Transform.Find("Pause")!.GameObject);
+        Assert.True(f.Time.isPaused);
+        Assert.True(f.Shown(f.Ui.panel_pause));
+        f.Tap(f.Ui.panel_pause!.Transform.FindDeep("Resume")!.GameObject);
+        Assert.False(f.Time.isPaused);
+        Assert.False(f.Shown(f.Ui.panel_pause));
+
+        var left = f.Ui.rotateLeft!;
+        var at = left.GetComponent<RectTransform>()!.ScreenCenter;
+        f.World.Input.PressPointer(at);
+        f.Host.Step();
+        Assert.Equal(Microsoft.Xna.Framework.Color.Gray, left.mainImage!.Color);
+        f.World.Input.ReleasePointer(at);
+        f.Host.Step();
+        Assert.Equal(Microsoft.Xna.Framework.Color.White, left.mainImage.Color);
+
+        var ring = f.Ui.startButton!.GetComponent<RectTransform>()!.ScreenCenter;
+        f.World.Input.PressPointer(ring);
+        f.Host.StepSeconds(0.3f);
+        Assert.InRange(f.Data.Power, 0.3f, 0.5f);
+        f.World.Input.ReleasePointer(ring);
+        f.Host.Step();
+        Assert.False(f.Ui.startButton.buttonPressed);
+    }
 }

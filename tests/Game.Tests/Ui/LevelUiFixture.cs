@@ -34,6 +34,15 @@ public sealed class LevelUiFixture
         Host.Step();
     }
 
+    public void Tap(GameObject widget)
+    {
+        var at = widget.GetComponent<RectTransform>()!.ScreenCenter;
+        World.Input.PressPointer(at);
+        Host.Step();
+        World.Input.ReleasePointer(at);
+        Host.Step();
+    }
+
     public int LoadsOf(int scene) => Loads.GetValueOrDefault(scene);
 
     public bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
