@@ -170,7 +170,8 @@ internal static class InterfaceSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LevelFail(int rate)
     {
-        var c = new SoundCanvas(rate, 2.2f);
+        // Three short notes of 0.42 s, then the last held 0.9 s and released over 0.3 s.
+        var c = new SoundCanvas(rate, 2.5f);
         float[] notes = [67, 66, 65];
         var lp = new StateVariableFilter(rate, 1200f, 1.1f);
         var osc = new Oscillator(Waveform.Saw, rate);
