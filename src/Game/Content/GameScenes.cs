@@ -9,6 +9,7 @@ public static class GameScenes
     private static readonly (int Index, string Name, Action<World> Build)[] All =
     {
         (SceneIndex.Showcase, ShowcaseScene.Name, ShowcaseScene.Build),
+        (SceneIndex.Sandbox, SandboxScene.Name, SandboxScene.Build),
         (SceneIndex.Parkour, ModeScene.ParkourName, ModeScene.BuildParkour),
         (SceneIndex.Killer, ModeScene.KillerName, ModeScene.BuildKiller),
         (SceneIndex.Dismount, ModeScene.DismountName, ModeScene.BuildDismount),

@@ -99,7 +99,10 @@ public sealed class PoseHandler : Component
 
         if (arrow != null)
         {
-            arrow.Transform.LocalRotation = Transform.Rotation;
+            // The arrow shows the figure's tilt. It rides on the figure here, so the handler's
+            // rotation is given to it in world terms; as a local rotation under the turned
+            // handler it would be counted twice and point backwards for the lying poses.
+            arrow.Transform.Rotation = Transform.Rotation;
             if (partToAddForce != null) arrow.Transform.Position = partToAddForce.Transform.Position;
         }
 
