@@ -8,6 +8,7 @@ public static class GameScenes
     /// <summary>Scene builders by index; each subsystem adds its scenes here.</summary>
     private static readonly (int Index, string Name, Action<World> Build)[] All =
     {
+        (SceneIndex.MainMenu, MainMenuScene.Name, MainMenuScene.Build),
         (SceneIndex.Showcase, ShowcaseScene.Name, ShowcaseScene.Build),
         (SceneIndex.Sandbox, SandboxScene.Name, SandboxScene.Build),
         (SceneIndex.Parkour, ModeScene.ParkourName, ModeScene.BuildParkour),
