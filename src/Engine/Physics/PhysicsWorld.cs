@@ -27,6 +27,8 @@ public sealed class PhysicsWorld
     private readonly World _world;
     internal readonly AetherWorld Aether;
     private readonly ContactTracker _contacts;
+    private readonly SteppingBroadPhase _broadPhase = new();
+    private readonly ContinuousGate _gate;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _watched = new();
@@ -59,7 +61,9 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         _world = world;
-        Aether = new AetherWorld(new Vector2(0f, -9.81f));
+        Aether = new AetherWorld(_broadPhase) { Gravity = new Vector2(0f, -9.81f) };
+        _gate = new ContinuousGate(Aether);
+        _broadPhase.SolveFinished = _gate.Filter;
         _contacts = new ContactTracker(world);
         Aether.ContactManager.BeginContact = OnBeginContact;
         _overlapCallback = OverlapCallback;
@@ -103,6 +107,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.TouchingPairCount;
+
+    /// <summary>Contacts the last step kept out of the continuous pass because they moved too little to tunnel.</summary>
+    internal int ContinuousHeldCount => _gate.HeldCount;
 
     internal SolverIterations Iterations => _iterations;
 
@@ -255,7 +262,16 @@ public sealed class PhysicsWorld
 
         _iterations.VelocityIterations = _velocityIterations;
         _iterations.PositionIterations = _positionIterations;
-        Aether.Step(dt, ref _iterations);
+        _broadPhase.Arm(AetherInternals.HasNewFixture(Aether));
+        try
+        {
+            Aether.Step(dt, ref _iterations);
+        }
+        finally
+        {
+            _broadPhase.Disarm();
+            _gate.Release();
+        }
 
         if (_orderDirty) SortBodies();
         for (int i = 0; i < _bodies.Count; i++)

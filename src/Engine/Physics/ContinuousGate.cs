@@ -1,0 +1,134 @@
+using Microsoft.Xna.Framework;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using ChainShape = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
+using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using EdgeShape = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+
+namespace Ragbones.Engine;
+
+/// <summary>
+/// Keeps Aether's continuous pass to the contacts that can tunnel. Aether sweeps every
+/// contact between a dynamic body and a static or kinematic one (and every contact of a
+/// bullet) each step, and each sweep allocates its shape proxies, so a pile of resting limbs
+/// allocated per step. After the discrete solve, a contact whose two shapes moved, together,
+/// less than half the thickness of the thinner moving shape is switched off for the rest of
+/// the step: it cannot have passed through anything, so the sweep could only report "no
+/// impact" or a touch the discrete contact already holds. Everything faster still sweeps.
+/// The contacts are switched back on as soon as the step returns.
+/// </summary>
+internal sealed class ContinuousGate
+{
+    /// <summary>Share of the thinner moving shape's half-thickness that its motion in one step must stay under.</summary>
+    internal const float SafeShare = 0.5f;
+
+    private readonly AetherWorld _aether;
+    private readonly List<AetherContact> _held = new();
+
+    public ContinuousGate(AetherWorld aether) => _aether = aether;
+
+    /// <summary>Contacts held out of the continuous pass in the last step.</summary>
+    public int HeldCount { get; private set; }
+
+    /// <summary>Runs between the discrete solve and the continuous pass.</summary>
+    public void Filter()
+    {
+        var head = _aether.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
+        {
+            if (!c.Enabled) continue;
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            if (fa.IsSensor || fb.IsSensor) continue;
+            var ba = fa.Body;
+            var bb = fb.Body;
+            // The same eligibility as Aether's pass: only contacts it would sweep are touched.
+            bool activeA = ba.Awake && ba.BodyType != BodyType.Static;
+            bool activeB = bb.Awake && bb.BodyType != BodyType.Static;
+            if (!activeA && !activeB) continue;
+            bool sweepsA = (ba.IsBullet || ba.BodyType != BodyType.Dynamic) && !ba.IgnoreCCD;
+            bool sweepsB = (bb.IsBullet || bb.BodyType != BodyType.Dynamic) && !bb.IgnoreCCD;
+            if (!sweepsA && !sweepsB) continue;
+
+            float thin = float.PositiveInfinity;
+            float moved = Motion(fa, c.ChildIndexA, ref thin) + Motion(fb, c.ChildIndexB, ref thin);
+            if (!(moved < SafeShare * thin)) continue;
+            c.Enabled = false;
+            _held.Add(c);
+        }
+        HeldCount = _held.Count;
+    }
+
+    /// <summary>Puts the held contacts back, so the next step and every query see them as Aether left them.</summary>
+    public void Release()
+    {
+        for (int i = 0; i < _held.Count; i++) _held[i].Enabled = true;
+        _held.Clear();
+    }
+
+    /// <summary>How far any point of the shape moved this step; lowers <paramref name="thin"/> to its half-thickness when its body moves.</summary>
+    private static float Motion(Fixture f, int child, ref float thin)
+    {
+        var body = f.Body;
+        if (body.BodyType == BodyType.Static) return 0f;
+        ref var sweep = ref AetherInternals.SweepOf(body);
+        thin = Math.Min(thin, HalfThickness(f));
+        float turn = MathF.Abs(sweep.A - sweep.A0);
+        float reach = turn > 0f ? Reach(f, child, sweep.LocalCenter) : 0f;
+        return Vector2.Distance(sweep.C, sweep.C0) + turn * reach;
+    }
+
+    /// <summary>Smallest distance from the shape's centre to its outline: what a move must exceed to carry it through something.</summary>
+    internal static float HalfThickness(Fixture f)
+    {
+        switch (f.Shape)
+        {
+            case CircleShape circle:
+                return circle.Radius;
+            case PolygonShape polygon:
+            {
+                var v = polygon.Vertices;
+                var n = polygon.Normals;
+                var centre = polygon.MassData.Centroid;
+                float min = float.PositiveInfinity;
+                for (int i = 0; i < v.Count; i++) min = Math.Min(min, Vector2.Dot(n[i], v[i] - centre));
+                return Math.Max(0f, min) + polygon.Radius;
+            }
+            default:
+                // Segments have no inside: only their skin stops them.
+                return f.Shape.Radius;
+        }
+    }
+
+    /// <summary>Farthest point of the shape from the body's centre of mass (body frame).</summary>
+    private static float Reach(Fixture f, int child, Vector2 centre)
+    {
+        switch (f.Shape)
+        {
+            case CircleShape circle:
+                return Vector2.Distance(circle.Position, centre) + circle.Radius;
+            case PolygonShape polygon:
+            {
+                var v = polygon.Vertices;
+                float max = 0f;
+                for (int i = 0; i < v.Count; i++) max = Math.Max(max, Vector2.DistanceSquared(v[i], centre));
+                return MathF.Sqrt(max) + polygon.Radius;
+            }
+            case EdgeShape edge:
+                return MathF.Sqrt(Math.Max(Vector2.DistanceSquared(edge.Vertex1, centre), Vector2.DistanceSquared(edge.Vertex2, centre))) + edge.Radius;
+            case ChainShape chain:
+            {
+                var v = chain.Vertices;
+                var a = v[child];
+                var b = child + 1 < v.Count ? v[child + 1] : v[0];
+                return MathF.Sqrt(Math.Max(Vector2.DistanceSquared(a, centre), Vector2.DistanceSquared(b, centre))) + chain.Radius;
+            }
+            default:
+                return float.PositiveInfinity;
+        }
+    }
+}
