@@ -432,11 +432,14 @@ public sealed class AdManager : Component
     /// <summary>The running level's controller, when this world has one.</summary>
     private GameManager? Level => GameManager.Instance is { IsDestroyed: false } gm && gm.World == World ? gm : null;
 
+    /// <summary>The main menu, when this world shows it.</summary>
+    private MainMenu? Menu => MainMenu.Instance is { IsDestroyed: false } m && m.World == World ? m : null;
+
     /// <summary>Pauses the running level's time control, else the main menu's.</summary>
     private void PauseGame()
     {
         if (Level is { } level) level.timeManager?.PauseGame();
-        // pending: else MainMenu.Instance?.timeManager?.PauseGame();  (the main menu is not built yet)
+        else Menu?.timeManager?.PauseGame();
     }
 
     /// <summary>Pauses the running level's time control only.</summary>
@@ -446,6 +449,6 @@ public sealed class AdManager : Component
     public void ResumeGame()
     {
         if (Level is { } level) level.timeManager?.ResumeGame();
-        // pending: else MainMenu.Instance?.timeManager?.ResumeGame();  (the main menu is not built yet)
+        else Menu?.timeManager?.ResumeGame();
     }
 }

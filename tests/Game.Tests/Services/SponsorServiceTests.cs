@@ -166,16 +166,20 @@ public sealed class SponsorServiceTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_rewarded_interstitial_pauses_the_level_and_the_level_runs_again_when_its_card_closes_or_fails(bool failing)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_rewarded_interstitial_pauses_the_level_or_menu_and_time_runs_again_when_its_card_closes_or_fails(bool failing, bool inMenu)
     {
         var (f, sponsor) = Run();
         using var _ = f;
         var time = f.World.CreateObject("Time").AddComponent<TimeManager>();
-        // The level controller only has to be there, holding its time control; it does not need to run.
-        var level = f.World.CreateObject("Level").AddComponent<GameManager>(g => g.timeManager = time);
-        level.Enabled = false;
+        // The level controller or the menu only has to be there, holding its time control; neither needs to run.
+        Component owner = inMenu
+            ? f.World.CreateObject("Menu").AddComponent<MainMenu>(m => m.timeManager = time)
+            : f.World.CreateObject("Level").AddComponent<GameManager>(g => g.timeManager = time);
+        owner.Enabled = false;
         Assert.True(f.Host.StepUntil(() => !f.Manager.alreadyCallingRewardedInterstitial && f.Manager.rewardedInterstitialFailCount == 0
             && f.Logs.Texts.Any(t => t.StartsWith("Rewarded interstitial ad loaded")), 10f));
 
