@@ -160,7 +160,7 @@ public abstract class Collider : Component
             else if (c.FixtureB.Tag == this) other = c.FixtureA.Tag as Collider;
             if (other != null && LayerMask.Contains(layerMask, other.GameObject.Layer)) return true;
         }
-        return false;
+        return World.Physics.TriggerTouches(this, null, layerMask);
     }
 
     /// <summary>True while this collider touches <paramref name="other"/>.</summary>
@@ -173,7 +173,7 @@ public abstract class Collider : Component
             if (!c.IsTouching) continue;
             if ((c.FixtureA.Tag == this && c.FixtureB.Tag == other) || (c.FixtureB.Tag == this && c.FixtureA.Tag == other)) return true;
         }
-        return false;
+        return World.Physics.TriggerTouches(this, other, LayerMask.Everything);
     }
 
     protected internal override void OnEnable() => World.Physics.AttachCollider(this);

@@ -5,6 +5,7 @@ using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using FixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<Microsoft.Xna.Framework.Vector2>;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Ragbones.Engine;
 
@@ -75,43 +76,23 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Reads every touching contact after the step and queues the reports.</summary>
-    public void Scan(AetherWorld aether)
+    /// <summary>Reads every touching contact, and the trigger overlaps found for this step, and queues the reports.</summary>
+    public void Scan(AetherWorld aether, List<TriggerTracker.Touch> triggers)
     {
         int stamp = ++_stamp;
         var head = aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
-            var fa = c.FixtureA;
-            var fb = c.FixtureB;
-            if (fa.Tag is not Collider a || fb.Tag is not Collider b) continue;
-            var pair = GetOrAdd(a, b);
-            bool aFirst = pair.First == a;
-            if (pair.Stamp != stamp)
-            {
-                pair.Stamp = stamp;
-                pair.IsTrigger = a.IsTrigger || b.IsTrigger;
-                pair.FirstBody = pair.First.Rb;
-                pair.SecondBody = pair.Second.Rb;
-                var va = fa.Body.LinearVelocity;
-                var vb = fb.Body.LinearVelocity;
-                pair.VelocityFirst = aFirst ? va : vb;
-                pair.VelocitySecond = aFirst ? vb : va;
-                pair.ForFirst.ClearContacts();
-                pair.ForSecond.ClearContacts();
-                if (!pair.Touching)
-                {
-                    pair.Touching = true;
-                    _touching.Add(pair);
-                    _reports.Add(new Report(pair, Kind.Enter));
-                }
-                else if (Active(fa.Body) || Active(fb.Body))
-                {
-                    _reports.Add(new Report(pair, Kind.Stay));
-                }
-            }
-            if (!pair.IsTrigger && c.Manifold.PointCount > 0) AddPoints(pair, c, aFirst);
+            var pair = Touch(c.FixtureA, c.FixtureB, stamp, out bool aFirst);
+            if (pair != null && !pair.IsTrigger && c.Manifold.PointCount > 0) AddPoints(pair, c, aFirst);
+        }
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            // A shape removed since the test (by a joint-break handler) no longer touches anything.
+            if (t.Trigger.ProxyCount == 0 || t.Other.ProxyCount == 0) continue;
+            Touch(t.Trigger, t.Other, stamp, out _);
         }
 
         for (int i = _touching.Count - 1; i >= 0; i--)
@@ -136,6 +117,37 @@ internal sealed class ContactTracker
         _begun.Clear();
 
         for (int i = 0; i < _reports.Count; i++) Fill(_reports[i]);
+    }
+
+    /// <summary>Marks the collider pair of two touching fixtures as touching in this scan; queues its enter or stay once.</summary>
+    private ContactPair? Touch(Fixture fa, Fixture fb, int stamp, out bool aFirst)
+    {
+        aFirst = false;
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return null;
+        var pair = GetOrAdd(a, b);
+        aFirst = pair.First == a;
+        if (pair.Stamp == stamp) return pair;
+        pair.Stamp = stamp;
+        pair.IsTrigger = a.IsTrigger || b.IsTrigger;
+        pair.FirstBody = pair.First.Rb;
+        pair.SecondBody = pair.Second.Rb;
+        var va = fa.Body.LinearVelocity;
+        var vb = fb.Body.LinearVelocity;
+        pair.VelocityFirst = aFirst ? va : vb;
+        pair.VelocitySecond = aFirst ? vb : va;
+        pair.ForFirst.ClearContacts();
+        pair.ForSecond.ClearContacts();
+        if (!pair.Touching)
+        {
+            pair.Touching = true;
+            _touching.Add(pair);
+            _reports.Add(new Report(pair, Kind.Enter));
+        }
+        else if (Active(fa.Body) || Active(fb.Body))
+        {
+            _reports.Add(new Report(pair, Kind.Stay));
+        }
+        return pair;
     }
 
     private static bool Active(Body b) => b.BodyType != BodyType.Static && b.Awake;

@@ -5,6 +5,8 @@ using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using EdgeShape = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using Settings = nkast.Aether.Physics2D.Settings;
+using Shape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 
 namespace Ragbones.Engine;
 
@@ -84,5 +86,147 @@ internal static class PhysicsGeometry
         float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
         closest = a + ab * t;
         return Vector2.Distance(p, closest);
+    }
+
+    /// <summary>
+    /// Whether two shapes (a chain by its child segment) touch once their skins are counted,
+    /// the test Aether runs for sensors, done on the stack. Each shape is a convex point set
+    /// (a point for a circle, two for a segment) with a skin radius: they touch when the sets
+    /// intersect or lie closer than the two radii.
+    /// </summary>
+    public static bool ShapesOverlap(Shape a, int childA, in AetherTransform xfA, Shape b, int childB, in AetherTransform xfB)
+    {
+        int na = PointCount(a), nb = PointCount(b);
+        if (na == 0 || nb == 0) return false;
+        Span<Vector2> pa = stackalloc Vector2[na];
+        Span<Vector2> pb = stackalloc Vector2[nb];
+        float ra = WorldPoints(a, childA, xfA, pa);
+        float rb = WorldPoints(b, childB, xfB, pb);
+        // Aether counts a gap below ten float epsilons as touching.
+        float reach = ra + rb + 10f * Settings.Epsilon;
+
+        var sat = Sat.Intersecting;
+        bool anyAxis = false;
+        TryAxes(pa, pb, pa, reach, ref sat, ref anyAxis);
+        if (sat != Sat.Apart) TryAxes(pa, pb, pb, reach, ref sat, ref anyAxis);
+        if (sat == Sat.Apart) return false;
+        // Every axis that could part the sets was tried and none did: they intersect.
+        if (sat == Sat.Intersecting && anyAxis) return true;
+        return Math.Min(VertexToEdges(pa, pb), VertexToEdges(pb, pa)) < reach;
+    }
+
+    private enum Sat { Intersecting, Near, Apart }
+
+    /// <summary>
+    /// Tries the edge normals of <paramref name="edges"/> (and a segment's own direction, which
+    /// parts collinear segments) as separating axes. <see cref="Sat.Apart"/>: an axis leaves a
+    /// gap of at least the reach, so no touch is possible; <see cref="Sat.Near"/>: some axis
+    /// leaves a smaller gap, so only the true distance can tell.
+    /// </summary>
+    private static void TryAxes(ReadOnlySpan<Vector2> pa, ReadOnlySpan<Vector2> pb, ReadOnlySpan<Vector2> edges, float reach, ref Sat sat, ref bool anyAxis)
+    {
+        int n = edges.Length;
+        if (n < 2) return;
+        int count = n == 2 ? 1 : n;
+        for (int i = 0; i < count; i++)
+        {
+            var e = edges[(i + 1) % n] - edges[i];
+            float len = e.Length();
+            if (len < 1e-12f) continue;
+            e /= len;
+            Axis(pa, pb, new Vector2(-e.Y, e.X), reach, ref sat);
+            if (n == 2) Axis(pa, pb, e, reach, ref sat);
+            if (sat == Sat.Apart) return;
+            anyAxis = true;
+        }
+    }
+
+    private static void Axis(ReadOnlySpan<Vector2> pa, ReadOnlySpan<Vector2> pb, Vector2 axis, float reach, ref Sat sat)
+    {
+        Project(pa, axis, out float minA, out float maxA);
+        Project(pb, axis, out float minB, out float maxB);
+        float gap = Math.Max(minB - maxA, minA - maxB);
+        if (gap >= reach) sat = Sat.Apart;
+        else if (gap > 0f && sat == Sat.Intersecting) sat = Sat.Near;
+    }
+
+    private static void Project(ReadOnlySpan<Vector2> points, Vector2 axis, out float min, out float max)
+    {
+        min = max = Vector2.Dot(points[0], axis);
+        for (int i = 1; i < points.Length; i++)
+        {
+            float d = Vector2.Dot(points[i], axis);
+            if (d < min) min = d;
+            else if (d > max) max = d;
+        }
+    }
+
+    /// <summary>Nearest distance from a vertex of <paramref name="from"/> to the outline of <paramref name="to"/>.</summary>
+    private static float VertexToEdges(ReadOnlySpan<Vector2> from, ReadOnlySpan<Vector2> to)
+    {
+        float best = float.MaxValue;
+        int n = to.Length;
+        int edges = n switch { 1 => 1, 2 => 1, _ => n };
+        for (int i = 0; i < from.Length; i++)
+        {
+            for (int k = 0; k < edges; k++)
+            {
+                float d = SegmentDistance(to[k], to[(k + 1) % n], from[i], out _);
+                if (d < best) best = d;
+            }
+        }
+        return best;
+    }
+
+    private static int PointCount(Shape shape) => shape switch
+    {
+        CircleShape => 1,
+        PolygonShape polygon => polygon.Vertices.Count,
+        EdgeShape or ChainShape => 2,
+        _ => 0,
+    };
+
+    /// <summary>Fills <paramref name="points"/> with the shape's core in world space; returns its skin radius.</summary>
+    private static float WorldPoints(Shape shape, int child, in AetherTransform xf, Span<Vector2> points)
+    {
+        var t = xf;
+        switch (shape)
+        {
+            case CircleShape circle:
+            {
+                var c = circle.Position;
+                points[0] = AetherTransform.Multiply(ref c, ref t);
+                return circle.Radius;
+            }
+            case PolygonShape polygon:
+            {
+                var v = polygon.Vertices;
+                for (int i = 0; i < points.Length; i++)
+                {
+                    var p = v[i];
+                    points[i] = AetherTransform.Multiply(ref p, ref t);
+                }
+                return polygon.Radius;
+            }
+            case EdgeShape edge:
+            {
+                var p = edge.Vertex1;
+                var q = edge.Vertex2;
+                points[0] = AetherTransform.Multiply(ref p, ref t);
+                points[1] = AetherTransform.Multiply(ref q, ref t);
+                return edge.Radius;
+            }
+            case ChainShape chain:
+            {
+                var v = chain.Vertices;
+                var p = v[child];
+                var q = child + 1 < v.Count ? v[child + 1] : v[0];
+                points[0] = AetherTransform.Multiply(ref p, ref t);
+                points[1] = AetherTransform.Multiply(ref q, ref t);
+                return chain.Radius;
+            }
+            default:
+                return 0f;
+        }
     }
 }

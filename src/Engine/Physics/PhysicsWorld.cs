@@ -29,6 +29,7 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts;
     private readonly SteppingBroadPhase _broadPhase = new();
     private readonly ContinuousGate _gate;
+    private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _watched = new();
@@ -64,6 +65,9 @@ public sealed class PhysicsWorld
         Aether = new AetherWorld(_broadPhase) { Gravity = new Vector2(0f, -9.81f) };
         _gate = new ContinuousGate(Aether);
         _broadPhase.SolveFinished = _gate.Filter;
+        _triggers = new TriggerTracker(_broadPhase);
+        // Trigger overlaps are found by TriggerTracker; Aether's sensor contacts would re-test (and allocate) every step.
+        Aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _contacts = new ContactTracker(world);
         Aether.ContactManager.BeginContact = OnBeginContact;
         _overlapCallback = OverlapCallback;
@@ -112,6 +116,9 @@ public sealed class PhysicsWorld
     internal int ContinuousHeldCount => _gate.HeldCount;
 
     internal SolverIterations Iterations => _iterations;
+
+    /// <summary>True while a trigger of <paramref name="collider"/> overlaps <paramref name="other"/> (or, other null, a collider on the mask), or the reverse.</summary>
+    internal bool TriggerTouches(Collider collider, Collider? other, int layerMask) => _triggers.Touches(collider, other, layerMask);
 
     internal Body Ground => _ground ??= Aether.CreateBody(Vector2.Zero, 0f, AetherBodyType.Static);
 
@@ -260,6 +267,9 @@ public sealed class PhysicsWorld
             if (rb.Simulated && rb.BodyType != RigidbodyType.Static) rb.PrepareStep(dt, gravity);
         }
 
+        // Aether would test its sensor contacts here, on the poses the solver starts from.
+        _triggers.Update();
+
         _iterations.VelocityIterations = _velocityIterations;
         _iterations.PositionIterations = _positionIterations;
         _broadPhase.Arm(AetherInternals.HasNewFixture(Aether));
@@ -283,7 +293,7 @@ public sealed class PhysicsWorld
         }
 
         HandleBrokenJoints();
-        _contacts.Scan(Aether);
+        _contacts.Scan(Aether, _triggers.Touching);
         _contacts.Deliver();
     }
 
@@ -574,6 +584,7 @@ public sealed class PhysicsWorld
         c.BuiltVersion = ct.Version;
         c.BuiltScale = ct.LossyScale;
         _colliders.Add(c);
+        if (c.IsTrigger) _triggers.Add(c);
         if (rb == null || rb.GameObject != c.GameObject) _watched.Add(c);
         c.LayerHandler ??= _ => OnLayerChanged(c);
         c.GameObject.LayerChanged += c.LayerHandler;
@@ -605,6 +616,7 @@ public sealed class PhysicsWorld
             if (!rb.IsDestroyed) rb.UpdateMass();
         }
         _colliders.Remove(c);
+        _triggers.Remove(c);
         _watched.Remove(c);
         if (c.LayerHandler != null) c.GameObject.LayerChanged -= c.LayerHandler;
         c.ReleaseMaterial();
