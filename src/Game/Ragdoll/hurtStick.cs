@@ -84,6 +84,9 @@ public sealed class hurtStick : Component
     internal IRagdollLevel? Level => _level.Get(World);
     private IRagdollInterface? Interface => _ui.Get(World);
 
+    // Timed callbacks as delegates made once, so scheduling them on contacts allocates nothing.
+    private Action? _turnOnHitSound, _turnBoneOff, _turnOnBoneCrackingSound, _turnSmokeOffAfter, _turnOnAddFroce, _showLevelNotClearPanel;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()
@@ -112,7 +115,7 @@ public sealed class hurtStick : Component
             weak = false;
             canPlaySound = data.SelectedObject == 0;
             bloodCounter = data.SelectedObject != 0 ? 100 : 0;
-            Schedule(nameof(TurnOnAddFroce), 2f, TurnOnAddFroce);
+            Schedule(nameof(TurnOnAddFroce), 2f, _turnOnAddFroce ??= TurnOnAddFroce);
         }
         else
         {
@@ -125,7 +128,7 @@ public sealed class hurtStick : Component
         }
 
         bone = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
-        Schedule(nameof(TurnOnBoneCrackingSound), 1.5f, TurnOnBoneCrackingSound);
+        Schedule(nameof(TurnOnBoneCrackingSound), 1.5f, _turnOnBoneCrackingSound ??= TurnOnBoneCrackingSound);
         StartRoutine(VelocityManager());
         if (partsBreakDown is PartsBreakDown.Head or PartsBreakDown.Spine)
             limbSeparateVelocityDismount *= BoneRules.TrunkSeparationFactor;
@@ -278,7 +281,7 @@ public sealed class hurtStick : Component
             canPlaySound = false;
             soundController?.GetHit(0.5f);
             Cancel(nameof(TurnOnHitSound));
-            Schedule(nameof(TurnOnHitSound), 0.8f, TurnOnHitSound);
+            Schedule(nameof(TurnOnHitSound), 0.8f, _turnOnHitSound ??= TurnOnHitSound);
         }
     }
 
@@ -312,7 +315,7 @@ public sealed class hurtStick : Component
                     soundController?.PlayBoneCrack(1f);
                     soundController?.GetHit(0.3f);
                     SlowMotion();
-                    Schedule(nameof(TurnOnBoneCrackingSound), 5f, TurnOnBoneCrackingSound);
+                    Schedule(nameof(TurnOnBoneCrackingSound), 5f, _turnOnBoneCrackingSound ??= TurnOnBoneCrackingSound);
                 }
             }
             if (!(level?.isPlayerDead ?? false) && !gear)
@@ -325,7 +328,7 @@ public sealed class hurtStick : Component
                         soundController?.Hit(0.4f);
                         soundController?.GetHit(0.3f);
                         Cancel(nameof(TurnOnHitSound));
-                        Schedule(nameof(TurnOnHitSound), 0.03f, TurnOnHitSound);
+                        Schedule(nameof(TurnOnHitSound), 0.03f, _turnOnHitSound ??= TurnOnHitSound);
                     }
                 }
                 else if (cs != null && !cs.isDead && IsOwnersHead) EnemyDeath();
@@ -349,7 +352,7 @@ public sealed class hurtStick : Component
             canPlayBoneCrack = false;
             soundController?.PlayBoneCrack(1f);
             soundController?.GetHit(0.3f);
-            Schedule(nameof(TurnOnBoneCrackingSound), 5f, TurnOnBoneCrackingSound);
+            Schedule(nameof(TurnOnBoneCrackingSound), 5f, _turnOnBoneCrackingSound ??= TurnOnBoneCrackingSound);
             SlowMotion();
         }
 
@@ -403,7 +406,7 @@ public sealed class hurtStick : Component
                 if (rb != null && !rb.IsDestroyed) rb.FreezeRotation = true;
                 level.isPlayerDead = true;
                 CharacterScript.StopFlagAnimation();
-                Schedule(nameof(ShowLevelNotClearPanel), 2f, ShowLevelNotClearPanel);
+                Schedule(nameof(ShowLevelNotClearPanel), 2f, _showLevelNotClearPanel ??= ShowLevelNotClearPanel);
                 soundController?.pickup(1f);
                 data.BonesBreakPoints += data.HeadBoneBreakPoints;
             }
@@ -440,7 +443,7 @@ public sealed class hurtStick : Component
             canPlayDirtSmoke = false;
             dragParticle.Transform.Position = At(c);
             dragParticle.Play();
-            Schedule(nameof(TurnSmokeOffAfter), 0.5f, TurnSmokeOffAfter);
+            Schedule(nameof(TurnSmokeOffAfter), 0.5f, _turnSmokeOffAfter ??= TurnSmokeOffAfter);
         }
     }
 
@@ -493,7 +496,7 @@ public sealed class hurtStick : Component
     /// <summary>Pushes the head along +x and re-arms the push two seconds later.</summary>
     public void AddForce()
     {
-        Schedule(nameof(TurnOnAddFroce), 2f, TurnOnAddFroce);
+        Schedule(nameof(TurnOnAddFroce), 2f, _turnOnAddFroce ??= TurnOnAddFroce);
         rigidbody2D?.AddForce(new Vector2(200f, 0f), ForceMode.Force);
     }
 
@@ -515,7 +518,7 @@ public sealed class hurtStick : Component
         bone?.SetActive(true);
         boneBeaking += 1;
         boneBreakCash += 5;
-        Schedule(nameof(TurnBoneOff), _turnOffAfter, TurnBoneOff);
+        Schedule(nameof(TurnBoneOff), _turnOffAfter, _turnBoneOff ??= TurnBoneOff);
 
         var data = GameData.Instance;
         if (!(RootTagged("Player") || (RootTagged("vehicle") && data.GameMode == 3))) return;
