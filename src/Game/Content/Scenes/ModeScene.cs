@@ -82,7 +82,6 @@ public static class ModeScene
             g.stageMessage = message;
         });
         controller.AddComponent<LevelKeyboard>();
-        controller.AddComponent<StageAutoStart>();
     }
 
     public static int LastStageIndex(GameData data, int mode) => mode switch

@@ -28,6 +28,8 @@ public static partial class LevelUiLayout
         BuildPause(ui, root);
         BuildResults(ui, root, mode);
         BuildCoins(ui, root);
+        StageListLayout.Build(ui, root, mode);
+        TutorialLayout.Build(ui, root);
         return ui;
     }
 
