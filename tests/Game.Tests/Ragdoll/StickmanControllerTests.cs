@@ -94,6 +94,24 @@ public sealed class StickmanControllerTests
     }
 
     [Fact]
+    public void An_enemy_stands_stiff_on_its_perch_until_a_reset_lets_it_fall()
+    {
+        var w = new RagdollWorld();
+        w.AddLevel();
+        w.Ground();
+        var enemy = w.Stickman(StickmanKind.Enemy, new Vector3(0f, 1.05f, 0f));
+        var cs = enemy.GetComponent<CharacterScript>()!;
+        var head = cs.bodyParts.head!.Transform;
+        w.Host.StepSeconds(3f);
+        Assert.True(head.Position.Y > 1.5f, $"the enemy's head sank to {head.Position.Y}");
+
+        cs.TurnCanResetLimitsOn();
+        cs.ResetJointLimits();
+        w.Host.StepSeconds(3f);
+        Assert.True(head.Position.Y < 0.6f, $"the relaxed enemy still holds its head at {head.Position.Y}");
+    }
+
+    [Fact]
     public void Resetting_gives_the_rest_limits_back_and_ends_the_stunt_but_keeps_the_hips_and_feet()
     {
         var (w, level, cs) = Make();

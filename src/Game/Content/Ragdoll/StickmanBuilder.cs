@@ -8,7 +8,7 @@ public enum StickmanKind
 {
     /// <summary>The player's ragdoll of Parkour and Killer, tagged "Player".</summary>
     Player,
-    /// <summary>An enemy ragdoll, tagged "enemy", built facing the other way.</summary>
+    /// <summary>An enemy ragdoll, tagged "enemy", built facing the other way; it stands stiff, every body's rotation frozen, until something relaxes it.</summary>
     Enemy,
     /// <summary>The player's ragdoll of Dismount, posed and held still until the launch.</summary>
     Dismount,
@@ -46,6 +46,7 @@ public static class StickmanBuilder
             rb.LinearDrag = LinearDrag;
             rb.Interpolation = true;
             if (kind == StickmanKind.Dismount) rb.IsKinematic = true;
+            if (enemy) rb.FreezeRotation = true;
         });
         _ = mainBody;
 
@@ -78,6 +79,8 @@ public static class StickmanBuilder
                 r.ContinuousCollision = true;
                 r.Interpolation = true;
                 if (kind == StickmanKind.Dismount) r.IsKinematic = true;
+                // An enemy waits on its perch as a statue; the first hit that resets its limits frees it.
+                if (enemy) r.FreezeRotation = true;
             });
             if (spec.IsCircle)
                 part.AddComponent<CircleCollider>(c => { c.Radius = spec.Radius; c.Offset = new Vector2(spec.Center.X * mirror, spec.Center.Y); });
