@@ -7,7 +7,7 @@ namespace Ragbones.Game;
 /// at full strength), the controller picks the clip, applies the player's volumes and
 /// plays it. One controller serves the whole run; one placed in a later scene removes itself.
 /// </summary>
-public sealed class SoundController : Component
+public sealed class SoundController : Component, IRagdollSound
 {
     public static SoundController? Instance { get; private set; }
 
