@@ -120,7 +120,7 @@ public sealed partial class UIController : Component, IRagdollInterface
         }
         SetActive(pannel_ObjactiveMain, true);
         if (txt_currency != null) txt_currency.Content = data.Currency.ToString();
-        // pending: hide panel_skip (the preview skip panel comes with the stage list of the interface).
+        SetActive(panel_skip, false);
         var row = txt_enemy?.Transform.Parent?.Parent;
         row?.GameObject.GetComponent<LayoutGroup>()?.Rebuild();
 
@@ -185,7 +185,7 @@ public sealed partial class UIController : Component, IRagdollInterface
         currencyShown = v;
         var text = v.ToString();
         if (txt_currency != null) txt_currency.Content = text;
-        // pending: txt_currencyLevelSelection gets the same text (the stage list of the interface).
+        if (txt_currencyLevelSelection != null) txt_currencyLevelSelection.Content = text;
     }
 
     public void CurrencyRefresh()
@@ -214,8 +214,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void ShowHeadPopup() { if (txt_headPopup != null) txt_headPopup.GameObject.SetActive(true); }
 
-    // pending: the tutorial achievement panel belongs to the lessons of the interface, which land with their own issue.
-    void IRagdollInterface.ShowTutorialAchievement() { }
+    void IRagdollInterface.ShowTutorialAchievement() => SetActive(panel_tutorialAchievement, true);
 
     // ---- pause, restart, menu ----
 
@@ -399,7 +398,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void PerformStunt()
     {
-        // pending: TutorialStuntEnd() (the lessons of the interface, their own issue).
+        TutorialStuntEnd();
         SceneControllers.Level(World)?.characterScript?.PerformStunt();
         ButtonPerformStuntActiveStatus = false;
     }

@@ -174,10 +174,7 @@ public sealed partial class CameraController : Component
         atCheckPoint = false;
         canFollow = false;
         bool tutorial = IsTutorialLevel();
-        if (!tutorial)
-        {
-            // pending: SceneControllers.Interface(World)?.ShowSkipPanel();  (the preview skip panel comes with the stage list of the interface)
-        }
+        if (!tutorial) SceneControllers.Interface(World)?.ShowSkipPanel();
 
         var cam = _camera;
         if (cam != null && cam.Orthographic)
@@ -267,8 +264,13 @@ public sealed partial class CameraController : Component
         if (data.IsFirstPlay != 0 || data.GameMode != SceneIndex.Dismount) ShowGamePlayPanel();
         else
         {
-            // pending: the first Dismount run shows the power tutorial panel (lessons of the interface, their own issue).
-            ShowGamePlayPanel();
+            // The first Dismount run: the power lesson instead of the HUD.
+            var ui = SceneControllers.Interface(World);
+            if (ui != null)
+            {
+                ui.ShowTutorialPower();
+                if (ui.panel_skip != null) ui.panel_skip.SetActive(false);
+            }
         }
         SetOffsetDepth();
         canFollow = true;
