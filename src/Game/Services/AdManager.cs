@@ -424,13 +424,13 @@ public sealed class AdManager : Component
     // ---- the game around the ads ----
 
     /// <summary>Lets the in-level interface offer ads again, when a level's interface exists.</summary>
-    private static void AllowInterfaceAds()
+    private void AllowInterfaceAds()
     {
-        // pending: if (UIController.Instance != null) UIController.Instance.canWatchAd = true; (the interface has no such flag yet)
+        if (SceneControllers.Interface(World) is { } ui) ui.canWatchAd = true;
     }
 
     /// <summary>The running level's controller, when this world has one.</summary>
-    private GameManager? Level => GameManager.Instance is { IsDestroyed: false } gm && gm.World == World ? gm : null;
+    private GameManager? Level => SceneControllers.Level(World);
 
     /// <summary>The main menu, when this world shows it.</summary>
     private MainMenu? Menu => MainMenu.Instance is { IsDestroyed: false } m && m.World == World ? m : null;

@@ -355,4 +355,25 @@ public sealed class AdManagerTests
         Assert.True(second.IsDestroyed);
         Assert.Same(f.Manager, AdManager.Instance);
     }
+
+    [Fact]
+    public void A_rewarded_load_that_fails_or_a_video_that_closes_lets_the_level_interface_offer_videos_again()
+    {
+        var (f, ads) = Ready();
+        using var _ = f;
+        var ui = f.World.CreateObject("Interface").AddComponent<UIController>();
+        ui.Enabled = false;
+
+        ui.canWatchAd = false;
+        f.Host.StepSeconds(1.1f);
+        ads.Fail(AdKind.RewardedVideo);
+        Assert.True(ui.canWatchAd);
+
+        ui.canWatchAd = false;
+        f.Host.StepSeconds(3.1f);
+        var video = ads.Fill(AdKind.RewardedVideo);
+        f.Manager.ShowRewardedAd();
+        video.Close();
+        Assert.True(ui.canWatchAd);
+    }
 }
