@@ -37,7 +37,7 @@ public sealed partial class GameManager
             if (currencyButton != null) currencyButton.Interactable = false;
             if (TutorialPending(data) && data.Power >= tutorialJumpPower)
             {
-                // pending: ui?.TutorialPartOne();  (lessons land with their own issue)
+                ui?.TutorialPartOne();
                 Schedule(nameof(RunNow), 0.5f, RunNow);
             }
             return;
@@ -308,17 +308,18 @@ public sealed partial class GameManager
     public void ShowDirectionTutorial()
     {
         var ui = UIController.Instance;
-        // pending: ui?.panel_skip?.SetActive(false); ui?.TutorialPartTwo();  (stage list and lessons land with their own issue)
+        ui?.panel_skip?.SetActive(false);
+        ui?.TutorialPartTwo();
         FreezeAnimation(true);
         isDirectionalTutorial = true;
         stickmanAnimated?.directionArrowForTutorial?.SetActive(true);
-        _ = ui;
     }
 
     public void DirectionTutorialEnd()
     {
         isDirectionalTutorial = false;
-        // pending: UIController.Instance?.DirectionArrowsHide(); UIController.Instance?.TutorialPartTwoEnd();  (lessons land with their own issue)
+        UIController.Instance?.DirectionArrowsHide();
+        UIController.Instance?.TutorialPartTwoEnd();
         FreezeAnimation(false);
         GameData.Instance.Power = tutorialJumpPower;
         Schedule(nameof(ShowJumpTutorial), 0.2f, ShowJumpTutorial);

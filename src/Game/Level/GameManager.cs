@@ -508,7 +508,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (isTutorial)
         {
             isTutorial = false;
-            // pending: UIController.Instance?.TutorialEnd();  (lessons land with their own issue)
+            UIController.Instance?.TutorialEnd();
             return;
         }
         UIController.Instance?.ShowLevelComplete();
@@ -538,12 +538,12 @@ public sealed partial class GameManager : Component, IRagdollLevel
         var ui = UIController.Instance;
         if (levelToSkip > 0)
         {
-            // pending: if (ui != null) ui.canWatchAd = true;  (the stage list lands with its own issue)
+            if (ui != null) ui.canWatchAd = true;
             MarkUnlocked(data, levelToSkip);
         }
         if (!data.WasLastLevelFailed)
         {
-            // pending: ui?.SetupGame();  (the stage list lands with its own issue)
+            ui?.SetupGame();
             return;
         }
         var (_, last) = Stages(data);
