@@ -197,7 +197,7 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
 
     public void WatchVideoForCurrency()
     {
-        var ads = AdManager.Instance;
+        var ads = AdManager.Instance is { IsDestroyed: false } a && a.World == World ? a : null;
         if (ads != null && ads.RewardedAdAvailable)
         {
             ads.OnRewardEarned += GiveCurrencyReward;

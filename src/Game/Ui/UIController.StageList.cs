@@ -43,6 +43,9 @@ public sealed partial class UIController : INetworkWatcherOwner
     private readonly Wait watcherWait = Wait.ForSecondsRealtime(1f);
     private Routine? internetWatcher;
 
+    /// <summary>The run's advertising controller; one left behind by another world does not count.</summary>
+    private AdManager? Ads => AdManager.Instance is { IsDestroyed: false } a && a.World == World ? a : null;
+
     /// <summary>The scene's level controller; one left behind by another world does not count.</summary>
     private GameManager? Level => GameManager.Instance is { IsDestroyed: false } gm && gm.World == World ? gm : null;
 
@@ -416,7 +419,7 @@ public sealed partial class UIController : INetworkWatcherOwner
         if (levelSelected && !canWatchAd) return;
         canWatchAd = false;
         GameData.Instance.LevelFailedCounter = 0;
-        var ads = AdManager.Instance;
+        var ads = Ads;
         if (ads != null && ads.RewardedAdAvailable)
         {
             var level = Level;
@@ -429,7 +432,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             return;
         }
         SetActive(panel_adNotAvailable, true);
-        LoadRewardedAds();
+        ads?.LoadRewardedAds();
         if (button != null) button.Interactable = true;
     }
 
@@ -480,7 +483,7 @@ public sealed partial class UIController : INetworkWatcherOwner
     public void WatchAdForFreeTrial(int levelNumber)
     {
         if (levelSelected) return;
-        var ads = AdManager.Instance;
+        var ads = Ads;
         if (ads != null && ads.RewardedAdAvailable)
         {
             selectedDismountLevel = levelNumber;
@@ -489,7 +492,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             return;
         }
         SetActive(panel_adNotAvailable, true);
-        LoadRewardedAds();
+        ads?.LoadRewardedAds();
     }
 
     public void GiveFreeTrial()

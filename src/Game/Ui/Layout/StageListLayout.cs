@@ -208,19 +208,21 @@ public static class StageListLayout
         var objectives = Widgets.Rect(t, "Objectives", Anchor.TopRight, new Vector2(-20f, -78f), new Vector2(250f, 130f));
         var objectiveText = LevelUiLayout.Label(objectives.Transform, "Text", "", 26, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
             alignment: Alignment.UpperLeft, bold: false);
-        objectives.GameObject.SetActive(false);
         var description = LevelUiLayout.Label(t, "Description", "Buy this stage,\nor try it once\nfor a video.", 26, Anchor.TopRight,
             new Vector2(-20f, -78f), new Vector2(250f, 120f), HudArt.TextMuted, Alignment.UpperLeft, bold: false);
+        // A card starts with the look of an open stage; the list switches a locked one to its buy and trial buttons.
+        description.GameObject.SetActive(false);
 
         var play = LevelUiLayout.TextButton(t, "Play", "PLAY", HudArt.ButtonGreen, new Vector2(220f, 76f), Anchor.Bottom, new Vector2(0f, 20f), null, HudArt.Play, 34);
         // A sign rather than a button of its own: the card takes the press.
         var playImage = play.GameObject.GetComponent<Image>();
         if (playImage != null) playImage.RaycastTarget = false;
         play.Enabled = false;
-        play.GameObject.SetActive(false);
         var trial = LevelUiLayout.TextButton(t, "TrialByAd", "TRY", HudArt.ButtonBlue, new Vector2(200f, 76f), Anchor.BottomLeft, new Vector2(24f, 20f), null, HudArt.Video, 32);
         var buy = LevelUiLayout.TextButton(t, "UnlockWithCash", "0", HudArt.ButtonOrange, new Vector2(220f, 76f), Anchor.BottomRight, new Vector2(-24f, 20f), null, HudArt.Coin, 32);
         var price = buy.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
+        trial.GameObject.SetActive(false);
+        buy.GameObject.SetActive(false);
 
         var crown = Widgets.Image(t, "Crown", MainMenuArt.Crown, Anchor.TopRight, new Vector2(10f, 24f), new Vector2(64f, 64f));
         crown.RaycastTarget = false;
