@@ -18,8 +18,14 @@ namespace Ragbones.Bench;
 /// 14 limited hinges each, nested object under object as ragdoll parts are, flopping on a
 /// ground box, stepped through the engine (teleport checks, scaled gravity and moves, pose
 /// write-back in hierarchy order, contact reports) versus the same bodies stepped on a bare
-/// Aether world. Sleep is off in both so every step solves the whole pile; both worlds run
-/// the same trajectory. Target: engine / raw ≤ 1.2 and 0 B per step on the engine side.
+/// Aether world. Sleep is off in both so every step solves the whole pile; both start from
+/// the same poses (they drift apart only by the sweeps the engine skips). A third case lays
+/// the same pile inside a trigger zone, so every link also overlaps a trigger. Target: engine / raw ≤ 1.2 and 0 B per step on the engine side.
+/// Bare Aether allocates in its continuous pass (shape proxies for every dynamic-static
+/// contact) and for sensors; the engine holds resting contacts out of that pass and tests
+/// triggers itself. What the engine still allocates is inside Aether's island solver: a
+/// 32 B closure each time it runs the contact position pass (once or more per awake island
+/// per step), which no setting avoids.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -43,11 +49,21 @@ public class PhysicsStepBenchmark
     private static Vector2 LinkStart(int chain) => new(chain * Spacing - Chains * Spacing * 0.5f, 4f);
 
     [GlobalSetup(Target = nameof(Engine))]
-    public void SetupEngine()
+    public void SetupEngine() => BuildEngine(inTrigger: false);
+
+    [GlobalSetup(Target = nameof(EngineInTrigger))]
+    public void SetupEngineInTrigger() => BuildEngine(inTrigger: true);
+
+    private void BuildEngine(bool inTrigger)
     {
         _world = new World();
         var ground = _world.CreateObject("Ground", new Vector3(0f, -0.5f, 0f));
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector2(Chains * Spacing + 20f, 1f));
+        if (inTrigger)
+        {
+            var zone = _world.CreateObject("Zone", new Vector3(0f, 0.5f, 0f));
+            zone.AddComponent<BoxCollider>(c => { c.Size = new Vector2(Chains * Spacing + 20f, 2f); c.IsTrigger = true; });
+        }
         for (int c = 0; c < Chains; c++)
         {
             var start = LinkStart(c);
@@ -144,6 +160,12 @@ public class PhysicsStepBenchmark
 
     [Benchmark(OperationsPerInvoke = StepsPerInvoke)]
     public void Engine()
+    {
+        for (int i = 0; i < StepsPerInvoke; i++) _world.Physics.FixedStep(Dt);
+    }
+
+    [Benchmark(OperationsPerInvoke = StepsPerInvoke)]
+    public void EngineInTrigger()
     {
         for (int i = 0; i < StepsPerInvoke; i++) _world.Physics.FixedStep(Dt);
     }
