@@ -42,6 +42,13 @@ public static class Program
         }
     }
 
+    private static SponsorMode ToSponsorMode(AdsOption? ads) => ads switch
+    {
+        AdsOption.Unavailable => SponsorMode.Unavailable,
+        AdsOption.Failing => SponsorMode.Failing,
+        _ => SponsorMode.Ok,
+    };
+
     private static int Run(DesktopOptions options)
     {
         // Checked before anything opens: a scene number that does not exist is a usage mistake.
@@ -77,6 +84,13 @@ public static class Program
         {
             Log.Info($"Profile: {(store is SqliteKeyValueStore s ? s.DataSource : "in memory")}");
             GameData.UseStore(store);
+            // Sounds are synthesised on worker threads while the window opens.
+            GameSounds.WarmUp();
+            // The analytics file sits beside the profile, so a test or spare profile keeps its own.
+            var dataDirectory = store is SqliteKeyValueStore file && Path.GetDirectoryName(Path.GetFullPath(file.DataSource)) is { Length: > 0 } dir
+                ? dir
+                : DataPaths.DataDirectory;
+            GameServices.Install(world, store, ToSponsorMode(options.Ads), dataDirectory);
             using var game = new RagbonesGame(options, fonts, world, scene);
             game.Run();
             return 0;
