@@ -202,4 +202,37 @@ public sealed class CameraControllerTests
         Assert.Same(far.Transform, cc.destination);
         Assert.Equal(20f, camera.Transform.Position.X);
     }
+
+    [Theory]
+    [InlineData(SceneIndex.Parkour)]
+    [InlineData(SceneIndex.Killer)]
+    [InlineData(SceneIndex.Dismount)]
+    public void The_intro_of_a_shipped_first_stage_ends_on_the_HUD_with_stickman_and_goal_in_view(int mode)
+    {
+        var store = new InMemoryKeyValueStore();
+        StageProbe.FreshProfile(mode, 1, store);
+        using var run = new StageRun(mode, 1);
+        var data = GameData.Instance;
+        data.CurrentLevel = 0;
+        data.CanAutoStartLevel = true;
+        run.World.LoadSceneNow(mode);
+        run.Step(2);
+        var ui = UIController.Instance!;
+        var cc = run.World.FindObjectOfType<CameraController>()!;
+        Assert.False(ui.panel_gamePlay!.ActiveSelf);    // the preview runs first
+
+        run.Step(60 * 8);
+        Assert.True(ui.panel_gamePlay.ActiveInHierarchy);
+        Assert.True(cc.canFollow);
+        var cam = cc.Camera!;
+        // Dismount frames the stickman alone once the preview is over.
+        var framed = mode == SceneIndex.Dismount ? new[] { cc.currentCharacter! } : new[] { cc.currentCharacter!, cc.destination! };
+        Assert.Equal(mode != SceneIndex.Dismount, cc.targets.Contains(cc.destination!));
+        foreach (var t in framed)
+        {
+            var v = cam.WorldToViewportPoint(t.Position);
+            Assert.InRange(v.X, 0f, 1f);
+            Assert.InRange(v.Y, 0f, 1f);
+        }
+    }
 }
