@@ -17,6 +17,7 @@ public static class Program
                LevelProbe --mode M --stage N --grid [--map]
                LevelProbe --all [--map]
           launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K]
+          --tutorial     make the throw as the mode's guided first stage does
           --levels DIR   read stage files from DIR instead of the shipped folder
         """;
 
@@ -28,7 +29,7 @@ public static class Program
         {
             if (!args[i].StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{args[i]}'");
             string name = args[i][2..];
-            bool flag = name is "grid" or "all" or "map" or "help";
+            bool flag = name is "grid" or "all" or "map" or "help" or "tutorial";
             opts[name] = flag ? null : (i + 1 < args.Length ? args[++i] : null);
             if (!flag && opts[name] == null) return Fail($"--{name} needs a value");
         }
@@ -57,7 +58,7 @@ public static class Program
         var launch = new ProbeLaunch(
             Float(opts, "power", 0.5f), Float(opts, "angle", 30f),
             (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f));
-        var outcome = StageProbe.Run(m, stage, launch, seed);
+        var outcome = StageProbe.Run(m, stage, launch, seed, opts.ContainsKey("tutorial"));
         Console.WriteLine($"{StageLoader.RelativePath(m, stage - 1)} {launch}: {outcome}");
         if (outcome.Message != null) Console.WriteLine(outcome.Message);
         return outcome.Result == ProbeResult.Unplayable ? 1 : 0;

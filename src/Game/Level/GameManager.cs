@@ -250,7 +250,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
             return;
         }
         var level = levels[levelNumber];
-        if (level.unavailable)
+        if (!level.Playable)
         {
             ShowStageMessage(level.loadError != null
                 ? $"Stage {levelNumber + 1} could not be loaded.\n{level.loadError}"

@@ -25,10 +25,13 @@ public sealed class LevelData : Component
 
     /// <summary>The file this stage was built from; null for a stage that cannot be played.</summary>
     public StageFile? stageFile;
-    /// <summary>The stage has no playable file: not made yet, or refused by the loader.</summary>
+    /// <summary>The stage has no file yet: the list shows it as coming soon.</summary>
     public bool unavailable;
-    /// <summary>Why the stage's file was refused; null when it is simply not made yet.</summary>
+    /// <summary>Why the stage's file was refused by the loader; picking the stage shows it. Null for a playable stage.</summary>
     public string? loadError;
+
+    /// <summary>The stage can be started: it has a file and the file passed its checks.</summary>
+    public bool Playable => !unavailable && loadError == null;
 
     /// <summary>
     /// Height below which a body has fallen out of the stage. A throw that leaves the stage would
@@ -42,7 +45,7 @@ public sealed class LevelData : Component
 
     protected override void Start()
     {
-        if (unavailable) return;
+        if (!Playable) return;
         var gm = GameManager.Instance;
         if (GameData.Instance.GameMode == 2 && gm != null)
         {

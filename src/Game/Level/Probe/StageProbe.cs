@@ -11,15 +11,18 @@ public static class StageProbe
 {
     public const int GridSize = 21;
 
-    /// <summary>A fresh profile for one run: the stage open, lessons done, nothing else.</summary>
-    public static GameData FreshProfile(int mode, int stageNumber)
+    /// <summary>A fresh profile for one run: the stage open, every lesson done (they pause the game to teach), nothing else.</summary>
+    public static GameData FreshProfile(int mode, int stageNumber, IKeyValueStore? store = null)
     {
-        GameData.UseStore(new InMemoryKeyValueStore());
+        GameData.UseStore(store ?? new InMemoryKeyValueStore());
         var data = GameData.Instance;
         data.GameMode = mode;
         data.TutorialParkour = 1;
         data.TutorialKiller = 1;
         data.IsFirstPlay = 1;
+        data.TutorialStunt = 1;
+        data.TutorialSwing = 1;
+        data.TutorialPurchaseStunt = 1;
         int index = stageNumber - 1;
         switch (mode)
         {
@@ -30,10 +33,10 @@ public static class StageProbe
         return data;
     }
 
-    public static ProbeOutcome Run(int mode, int stageNumber, ProbeLaunch launch, int seed = 0)
+    public static ProbeOutcome Run(int mode, int stageNumber, ProbeLaunch launch, int seed = 0, bool tutorial = false)
     {
         FreshProfile(mode, stageNumber);
-        var run = new StageRun(mode, stageNumber, seed);
+        var run = new StageRun(mode, stageNumber, seed) { Tutorial = tutorial };
         try
         {
             if (!run.Open())

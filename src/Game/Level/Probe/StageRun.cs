@@ -26,6 +26,8 @@ public sealed class ProbeOutcome
     /// <summary>Seconds of game time simulated, intro skipped.</summary>
     public float GameSeconds { get; init; }
     public int Frames { get; init; }
+    /// <summary>Each enemy of the stage at the end: red segments, dead, height of its lower body.</summary>
+    public string Enemies { get; init; } = "";
     /// <summary>Where the player's main body was when the run ended.</summary>
     public Vector2 PlayerPosition { get; init; }
     /// <summary>Position and rotation of every body left in the scene, in creation order.</summary>
@@ -34,7 +36,7 @@ public sealed class ProbeOutcome
     public string? Message { get; init; }
 
     public override string ToString() =>
-        FormattableString.Invariant($"{Result} after {Throws} throw(s), {GameSeconds:0.0} s; enemies left {EnemiesLeft}, flips {Flips}, air {AirTime:0.00} s, bones {BonesBroken}, score {Score}, won {AmountWon}, player at ({PlayerPosition.X:0.0}, {PlayerPosition.Y:0.0})");
+        FormattableString.Invariant($"{Result} after {Throws} throw(s), {GameSeconds:0.0} s; enemies left {EnemiesLeft}, flips {Flips}, air {AirTime:0.00} s, bones {BonesBroken}, score {Score}, won {AmountWon}, player at ({PlayerPosition.X:0.0}, {PlayerPosition.Y:0.0}){(Enemies.Length > 0 ? "; enemies " + Enemies : "")}");
 }
 
 /// <summary>
@@ -74,8 +76,13 @@ public sealed class StageRun : IDisposable
         data.CurrentLevel = StageNumber - 1;
         data.CanAutoStartLevel = true;
         World.LoadSceneNow(Mode);
+        // Set before the first frame, as the lesson does, so the stage's enemies start with the lesson's weak bones.
+        if (Tutorial && Level != null) Level.isTutorial = true;
         return WaitReady(maxSeconds);
     }
+
+    /// <summary>Plays the throw the way a mode's guided first stage makes it (the ring stops at the lesson's power).</summary>
+    public bool Tutorial { get; init; }
 
     public void Step(int frames = 1)
     {
@@ -106,7 +113,7 @@ public sealed class StageRun : IDisposable
             var gm = Level;
             if (gm == null || gm.jumped || GameData.Instance.GameOver || gm.selectedLevel == null) return false;
             if (Mode == GameManager.ModeDismount) return gm.characterScript != null && gm.poseHandler != null;
-            return gm.stickmanAnimated != null && gm.stickmanAnimated.GameObject.ActiveInHierarchy && gm.jumpCharacter != null;
+            return gm.stickmanAnimated != null && gm.stickmanAnimated.GameObject.ActiveInHierarchy && gm.stickmanForJump != null;
         }
     }
 
@@ -138,7 +145,9 @@ public sealed class StageRun : IDisposable
 
         data.Power = Math.Clamp(launch.Power, 0f, 1f);
         gm.StartButton(true);
-        gm.StartButton(false);
+        // In a lesson the run starts as the ring reaches the lesson's power, not on release.
+        if (Tutorial) gm.RunNow();
+        else gm.StartButton(false);
 
         if (Mode != GameManager.ModeDismount)
         {
@@ -177,12 +186,15 @@ public sealed class StageRun : IDisposable
             // Killer: a kill of the last enemy counts down to the win; otherwise the stage is replayed for the next throw.
             if (gm.totalEnemies <= 0)
             {
-                bool done = StepUntil(() => data.IsLevelComplete, 10f);
-                return Finish(done ? ProbeResult.Won : ProbeResult.TimedOut, throws, null);
+                // The countdown ends in the win, unless the thrower's broken head failed the stage first.
+                if (!StepUntil(() => data.GameOver, 10f)) return Finish(ProbeResult.TimedOut, throws, null);
+                return Finish(data.IsLevelComplete ? ProbeResult.Won : ProbeResult.Lost, throws, null);
             }
-            if (gm.life <= 0) return Finish(ProbeResult.Lost, throws, null);
-            if (!StepUntil(() => ReadyToThrow && gm.stickmanAnimated!.GameObject.ActiveInHierarchy, 10f))
+            if (gm.life <= 0 || data.GameOver) return Finish(ProbeResult.Lost, throws, null);
+            // A broken head ends the stage a moment after the throw came to rest.
+            if (!StepUntil(() => ReadyToThrow || data.GameOver, 10f))
                 return Finish(ProbeResult.TimedOut, throws, "the next throw never came");
+            if (data.GameOver) return Finish(data.IsLevelComplete ? ProbeResult.Won : ProbeResult.Lost, throws, null);
             gm.cameraController?.Skip();
             Step();
         }
@@ -206,8 +218,16 @@ public sealed class StageRun : IDisposable
         World.FindObjectsOfType(bodies);
         var final = new Vector3[bodies.Count];
         for (int i = 0; i < bodies.Count; i++) final[i] = new Vector3(bodies[i].Position, bodies[i].Rotation);
+        var enemies = new System.Text.StringBuilder();
+        foreach (var cs in gm?.selectedLevel?.enemies ?? [])
+        {
+            if (cs == null || cs.IsDestroyed) { enemies.Append("[gone] "); continue; }
+            var lower = cs.bodyParts.bodyLower?.Transform.Position.Y ?? float.NaN;
+            enemies.Append(FormattableString.Invariant($"[{(cs.isDead ? "dead" : "alive")} red {cs.numberOfPartsRed} y {lower:0.0}] "));
+        }
         return new ProbeOutcome
         {
+            Enemies = enemies.ToString().TrimEnd(),
             Result = result,
             Throws = throws,
             EnemiesLeft = Math.Max(0, gm?.totalEnemies ?? 0),

@@ -72,9 +72,10 @@ public static class StageBuilder
     public static GameObject BuildUnavailable(World world, int mode, int index, string? error, Transform? parent)
     {
         var root = world.CreateObject(RootName(mode, index), parent, active: false);
+        // A refused file still takes its place in the list: picking it shows why it cannot be played.
         root.AddComponent<LevelData>(d =>
         {
-            d.unavailable = true;
+            d.unavailable = error == null;
             d.loadError = error;
         });
         return root;
