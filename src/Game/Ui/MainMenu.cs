@@ -80,6 +80,7 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
         Clock.TimeScale = 1f;
         asyncOperationHandle_stickman = World.Assets.LoadAsync(assetReference_stickamnForMainMenu);
         asyncOperationHandle_stickman.Completed += StickmanLoaded;
+        Log.Info("Main menu ready");
     }
 
     protected override void OnDisable()

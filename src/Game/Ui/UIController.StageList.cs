@@ -71,6 +71,7 @@ public sealed partial class UIController : INetworkWatcherOwner
         World.FindObjectOfType<AnalyticsReporter>()?.LevelStart(data.CurrentLevel);
 
         SetupGame();
+        Log.Info($"{StageLoader.ModeName(data.GameMode)} stage list: {StageStates(data).Length} stages, last reached {lastOpenLevel + 1}");
         RefreshCurrency();
         if (txt_skipButtonOnLevelFail != null) txt_skipButtonOnLevelFail.Content = SkipCaption;
         selectedDismountLevel = -1;
@@ -356,6 +357,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             return;
         }
         levelSelected = true;
+        Log.Info($"Stage {number + 1} of {StageLoader.ModeName(GameData.Instance.GameMode)} picked{(level?.isTutorial == true ? " as the lesson" : "")}");
         GameData.Instance.CurrentLevel = number;
         level?.StageSet(number);
         if (!canAnimateLevelSelectionPanel)
