@@ -16,10 +16,11 @@ public static class AnimatedStickmanBuilder
     public const float StridePeriod = 0.4f;
     public const float RunDuration = 1.6f;
     /// <summary>
-    /// The aim lasts 0.8 s of game time: the guided first jump freezes the run 0.7 s after the aim
-    /// starts to teach the arrow, so the jump point must come later than that.
+    /// The aim lasts 1 s of game time. The guided first jump freezes the run 0.7 s after the aim
+    /// starts to teach the arrow, lets it run 0.2 s more when the arrow is turned, and freezes it
+    /// again for the jump tap: the jump point must come later than those 0.9 s.
     /// </summary>
-    public const float AimStartTime = 0.7f;
+    public const float AimStartTime = 0.5f;
     public const float JumpPointTime = 1.5f;
     public const float AimEndTime = 1.6f;
     /// <summary>Turn speed of the aiming arrow, degrees per second of game time (aiming runs at a third of normal speed).</summary>
