@@ -188,8 +188,9 @@ public sealed partial class UIController : INetworkWatcherOwner
             }
             if (b.img_level != null)
             {
-                b.img_level.Sprite = stage?.levelScreenShot;
-                b.img_level.GameObject.SetActive(stage?.levelScreenShot != null);
+                // A stage without a picture of its own keeps the template's, where it has one.
+                if (stage?.levelScreenShot != null) b.img_level.Sprite = stage.levelScreenShot;
+                b.img_level.GameObject.SetActive(b.img_level.Sprite != null);
             }
             bool boss = k % 5 == 0;
             SetActive(b.bossMark, boss);

@@ -153,13 +153,12 @@ public static class StageListLayout
         var locked = Widgets.Panel(t, "Locked", LockDim, anchor: Anchor.Stretch, size: new Vector2(-8f, -14f));
         locked.RectTransform.AnchoredPosition = new Vector2(0f, 3f);
         locked.RaycastTarget = false;
-        Widgets.Image(locked.Transform, "Lock", MainMenuArt.Lock, Anchor.Center, new Vector2(0f, 6f), new Vector2(86f, 86f)).RaycastTarget = false;
+        // In the corner, so the faded number stays readable under it.
+        Widgets.Image(locked.Transform, "Lock", MainMenuArt.Lock, Anchor.TopRight, new Vector2(16f, 18f), new Vector2(64f, 64f)).RaycastTarget = false;
         var done = Widgets.Image(t, "Completed", MainMenuArt.Check, Anchor.TopRight, new Vector2(14f, 14f), new Vector2(60f, 60f));
         done.RaycastTarget = false;
         done.GameObject.SetActive(false);
-        var fresh = Widgets.Image(t, "NewLevel", MainMenuArt.NewLevel, Anchor.Top, new Vector2(0f, 22f), new Vector2(96f, 48f));
-        fresh.RaycastTarget = false;
-        fresh.GameObject.SetActive(false);
+        var fresh = NewTag(t, Anchor.Top, new Vector2(0f, 22f));
         var unlock = LevelUiLayout.TextButton(t, "UnlockByVideo", "OPEN", HudArt.ButtonGreen, new Vector2(170f, 62f), Anchor.Bottom, new Vector2(0f, -22f),
             null, HudArt.Video, 28);
         unlock.GameObject.SetActive(false);
@@ -232,9 +231,7 @@ public static class StageListLayout
         var done = Widgets.Image(t, "Completed", MainMenuArt.Check, Anchor.TopRight, new Vector2(14f, 14f), new Vector2(60f, 60f));
         done.RaycastTarget = false;
         done.GameObject.SetActive(false);
-        var fresh = Widgets.Image(t, "NewLevel", MainMenuArt.NewLevel, Anchor.TopRight, new Vector2(-60f, 22f), new Vector2(96f, 48f));
-        fresh.RaycastTarget = false;
-        fresh.GameObject.SetActive(false);
+        var fresh = NewTag(t, Anchor.TopRight, new Vector2(-60f, 22f));
         var soon = Widgets.Panel(t, "ComingSoon", Color.White, MainMenuArt.ComingSoon, Anchor.Stretch, size: Vector2.Zero);
         soon.RaycastTarget = false;
         Widgets.Image(soon.Transform, "Hourglass", MainMenuArt.Hourglass, Anchor.Center, new Vector2(0f, -10f), new Vector2(80f, 80f)).RaycastTarget = false;
@@ -265,6 +262,17 @@ public static class StageListLayout
             b.bossMark = crown.GameObject;
         });
         return go;
+    }
+
+    /// <summary>The green "NEW" tag on the stage to play next.</summary>
+    private static Image NewTag(Transform parent, Anchor anchor, Vector2 position)
+    {
+        var tag = Widgets.Image(parent, "NewLevel", MainMenuArt.NewLevel, anchor, position, new Vector2(112f, 52f));
+        tag.RaycastTarget = false;
+        var text = LevelUiLayout.Label(tag.Transform, "Text", "NEW", 26, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        text.RectTransform.Stretch(left: 34f, bottom: 6f);
+        tag.GameObject.SetActive(false);
+        return tag;
     }
 
     // ---- the preview skip ----
