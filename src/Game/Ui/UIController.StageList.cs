@@ -240,8 +240,8 @@ public sealed partial class UIController : INetworkWatcherOwner
             {
                 if (mode == Dismount)
                 {
-                    ReplaceClick(b.btn_trialByAd, () => WatchAdForFreeTrial(index));
-                    ReplaceClick(b.btn_unlockWithCash, () => UnlockLevelWithCash(index));
+                    ReplaceClick(b.btn_trialByAd, () => { PlayButtonClickSound(); WatchAdForFreeTrial(index); });
+                    ReplaceClick(b.btn_unlockWithCash, () => { PlayButtonClickSound(); UnlockLevelWithCash(index); });
                     SetText(b.txt_levelPrice, stage.levelPrice.ToString(CultureInfo.InvariantCulture));
                     SetActive(b.dismountPlayButton, false);
                     SetActive(b.dismountObjective, false);
@@ -251,7 +251,7 @@ public sealed partial class UIController : INetworkWatcherOwner
                 }
                 else if (!boss && b.btn_unlockByAd != null)
                 {
-                    b.btn_unlockByAd.OnClick.AddListener(() => LevelUnlockByVideo(index));
+                    b.btn_unlockByAd.OnClick.AddListener(() => { PlayButtonClickSound(); LevelUnlockByVideo(index); });
                     b.btn_unlockByAd.GameObject.SetActive(true);
                 }
             }

@@ -110,7 +110,7 @@ public static class MainMenuLayout
         LevelUiLayout.TextButton(row.Transform, "Characters", "CHARACTERS", HudArt.ButtonBlue, size, Anchor.Center, Vector2.Zero,
             MainMenuWidgets.Clicked(menu.ShowCharacterSelection), MainMenuArt.Figure, 36);
         LevelUiLayout.TextButton(row.Transform, "FreeCoins", "+" + GameData.Instance.RewardForVideo.ToString(CultureInfo.InvariantCulture), HudArt.ButtonGreen,
-            new Vector2(250f, 104f), Anchor.Center, Vector2.Zero, menu.WatchVideoForCurrency, HudArt.Video, 40);
+            new Vector2(250f, 104f), Anchor.Center, Vector2.Zero, MainMenuWidgets.Clicked(menu.WatchVideoForCurrency), HudArt.Video, 40);
         LevelUiLayout.TextButton(row.Transform, "MoreGames", "MORE GAMES", HudArt.ButtonDark, size, Anchor.Center, Vector2.Zero,
             MainMenuWidgets.Clicked(() => menu.MoreGames()), MainMenuArt.Store, 36);
     }
@@ -190,6 +190,8 @@ public static class MainMenuLayout
         display.txt_resolution = resolution;
         fullscreen.OnValueChanged.AddListener(display.FullscreenChange);
         vsync.OnValueChanged.AddListener(display.VSyncChange);
+        fullscreen.OnValueChanged.AddListener(_ => SoundController.Instance?.ButtonClickPlay());
+        vsync.OnValueChanged.AddListener(_ => SoundController.Instance?.ButtonClickPlay());
 
         var setting = panel.GameObject.AddComponent<Setting>(s =>
         {
@@ -213,7 +215,7 @@ public static class MainMenuLayout
             setting.PlayButtonClickSound();
             setting.SaveValues();
             panel.GameObject.SetActive(false);
-        }, HudArt.CheckMark);
+        });
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
