@@ -14,6 +14,8 @@ public sealed partial class UIController
     public GameObject? panel_tutorialReleaseRope;
     public GameObject? panel_tutorialStunt;
     public GameObject? panel_tutorialAchievement;
+    /// <summary>Overlay of the purchase-stunt lesson, which the stunt page runs.</summary>
+    public GameObject? panel_tutorialPurchaseStunt;
     public Button[] gamePlayTutorail = [];
 
     /// <summary>Seconds the tutorial banner stays before the completion panel.</summary>
@@ -228,6 +230,20 @@ public sealed partial class UIController
     {
         var t = buttonPerformStunt?.Transform;
         return t == null || t.ChildCount == 0 ? null : t.GetChild(t.ChildCount - 1).GameObject;
+    }
+
+    // ---- the first stunt purchase (run by the stunt page) ----
+
+    /// <summary>
+    /// Lifts the stunt page's buy button onto the purchase lesson's overlay (no parent given) or
+    /// puts it back under <paramref name="buyButtonParent"/>, and flips the overlay's visibility:
+    /// called once to start the lesson and once after the purchase.
+    /// </summary>
+    public void ToggleTutorialPurchaseStunt(Transform buyButton, Transform? buyButtonParent)
+    {
+        var parent = buyButtonParent ?? panel_tutorialPurchaseStunt?.Transform;
+        if (parent != null) buyButton.SetParent(parent, false);
+        if (panel_tutorialPurchaseStunt != null) panel_tutorialPurchaseStunt.SetActive(!panel_tutorialPurchaseStunt.ActiveSelf);
     }
 
     // ---- shared ----

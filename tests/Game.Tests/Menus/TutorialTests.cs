@@ -225,4 +225,18 @@ public sealed class TutorialTests
         f.Host.Step(2);
         Assert.False(Shown(f.Ui.panel_tutorialStunt));
     }
+
+    [Fact]
+    public void The_purchase_lesson_lifts_the_buy_button_onto_its_overlay_and_puts_it_back_beside_the_select_button()
+    {
+        var f = new StageListFixture(SceneIndex.Parkour);
+        var page = Widgets.Rect(f.Ui.Transform, "StuntPage");
+        var buy = Widgets.Rect(page.Transform, "Buy");
+        f.Ui.ToggleTutorialPurchaseStunt(buy.Transform, null);
+        Assert.Same(f.Ui.panel_tutorialPurchaseStunt!.Transform, buy.Transform.Parent);
+        Assert.True(Shown(f.Ui.panel_tutorialPurchaseStunt));
+        f.Ui.ToggleTutorialPurchaseStunt(buy.Transform, page.Transform);
+        Assert.Same(page.Transform, buy.Transform.Parent);
+        Assert.False(Shown(f.Ui.panel_tutorialPurchaseStunt));
+    }
 }

@@ -20,6 +20,7 @@ public static class TutorialLayout
         ui.panel_tutorialReleaseRope = Overlay(root, "TutorialReleaseRope", "LET GO!", "Tap to let go of the rope and fly on.", under + 3);
         ui.panel_tutorialStunt = Overlay(root, "TutorialStunt", "STUNT TIME", "Tap to strike your stunt in mid-air.", under + 4);
         ui.panel_tutorialAchievement = AchievementHint(root, under + 5);
+        ui.panel_tutorialPurchaseStunt = Overlay(root, "TutorialPurchaseStunt", "THIS STAGE NEEDS A STUNT", "Buy it here, then pick it for your jump.", under + 6);
 
         ui.gamePlayTutorail = LockedInFirstDismount(ui);
         BindLessonEnds(ui);
