@@ -84,6 +84,15 @@ public static class Program
         {
             Log.Info($"Profile: {(store is SqliteKeyValueStore s ? s.DataSource : "in memory")}");
             GameData.UseStore(store);
+            if (options.Mode is GameModeOption mode)
+            {
+                if (StageLaunch.Prepare((int)mode + 1, options.Stage ?? 1, out var stageError) is not int modeScene)
+                {
+                    Console.Error.WriteLine($"Ragbones: {stageError}.");
+                    return CommandLineResult.UsageExitCode;
+                }
+                scene = modeScene;
+            }
             // Sounds are synthesised on worker threads while the window opens.
             GameSounds.WarmUp();
             // The analytics file sits beside the profile, so a test or spare profile keeps its own.
