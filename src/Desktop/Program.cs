@@ -100,7 +100,15 @@ public static class Program
                 ? dir
                 : DataPaths.DataDirectory;
             GameServices.Install(world, store, ToSponsorMode(options.Ads), dataDirectory);
-            using var game = new RagbonesGame(options, fonts, world, scene);
+            world.Services.Set<IUrlOpener>(new XdgUrlOpener());
+            // A desktop has no cheap, non-blocking way to know the internet is there; it counts as
+            // online, so the menu's offline panel never comes up on a machine without a route out.
+            world.Services.Set<INetworkStatus>(new FixedNetworkStatus(true));
+            var stored = DisplaySettings.IsStored(store) ? DisplaySettings.Load(store) : null;
+            var display = DisplayStart.Resolve(options, stored);
+            if (stored != null && display != options)
+                Log.Info($"Window from the profile: {(display.Fullscreen ? "fullscreen" : $"{display.WindowSize.X}x{display.WindowSize.Y}")}, vsync {(display.VSync ? "on" : "off")}");
+            using var game = new RagbonesGame(display, fonts, world, scene);
             game.Run();
             return 0;
         }

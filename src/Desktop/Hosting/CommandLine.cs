@@ -65,8 +65,8 @@ public static class CommandLine
                     if (inline != null) return Fail($"{name} takes no value");
                     o = name switch
                     {
-                        "--windowed" => o with { Fullscreen = false },
-                        "--fullscreen" => o with { Fullscreen = true },
+                        "--windowed" => o with { Fullscreen = false, WindowGiven = true },
+                        "--fullscreen" => o with { Fullscreen = true, WindowGiven = true },
                         _ => o with { Timing = true },
                     };
                     continue;
@@ -108,7 +108,7 @@ public static class CommandLine
                     o = o with { ScreenshotPath = value };
                     break;
                 case "--size":
-                    if (TrySize(value, out var size)) o = o with { WindowSize = size };
+                    if (TrySize(value, out var size)) o = o with { WindowSize = size, WindowGiven = true };
                     else error = $"--size needs WIDTHxHEIGHT between 320x200 and 7680x4320, not '{value}'";
                     break;
                 case "--mode":

@@ -24,6 +24,10 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Window size in pixels for a windowed start.</summary>
     public Point WindowSize { get; init; } = new(DefaultWidth, DefaultHeight);
+    /// <summary>The command line named the window mode or size (--size, --windowed, --fullscreen).</summary>
+    public bool WindowGiven { get; init; }
+    /// <summary>Frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
     /// <summary>Print how long the start took and what a frame costs.</summary>
     public bool Timing { get; init; }
     public GameModeOption? Mode { get; init; }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Ragbones.Engine;
+using Ragbones.Game;
 
 namespace Ragbones.Desktop;
 
@@ -8,7 +9,7 @@ namespace Ragbones.Desktop;
 /// The window: drives the engine's frame from MonoGame's loop, feeds it input, draws the
 /// scene, and handles the host's own concerns (fullscreen, resizing, focus, screenshots).
 /// </summary>
-public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
+public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
 {
     /// <summary>Frame time of a bounded run, so a screenshot after N frames shows the same moment every time.</summary>
     public const float BoundedFrameTime = 1f / 60f;
@@ -41,7 +42,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.WindowSize.X,
             PreferredBackBufferHeight = options.WindowSize.Y,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.VSync,
             // Fullscreen at the desktop's own resolution. SDL's "fullscreen desktop" needs a window
             // manager to honour it (a bare X server leaves the window small), so ask for a real
             // fullscreen window at the current mode instead: same pixels, works everywhere.
@@ -72,6 +73,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         _audio = OpenAlAudioOutput.TryCreate();
         World.Audio.Output = _audio;
         World.ScreenSize = BackBufferSize;
+        World.Services.Set<IDisplayTarget>(this);
 
         int scene = _firstScene;
         Log.Info($"Opening scene {scene} at {BackBufferSize.X}x{BackBufferSize.Y}{(_graphics.IsFullScreen ? " fullscreen" : "")}, seed {World.Random.Seed}");
@@ -128,16 +130,38 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game
         base.OnExiting(sender, args);
     }
 
-    private void ToggleFullscreen()
+    private void ToggleFullscreen() => SetWindow(!_graphics.IsFullScreen, _graphics.IsFullScreen ? _windowedSize : BackBufferSize);
+
+    /// <summary>The window as the settings panel sees it; the size is the windowed one, also while fullscreen.</summary>
+    public DisplaySettings Current
     {
-        if (!_graphics.IsFullScreen) _windowedSize = BackBufferSize;
-        bool full = !_graphics.IsFullScreen;
-        _graphics.IsFullScreen = full;
-        if (full) UseDisplaySize();
+        get
+        {
+            var size = _graphics.IsFullScreen ? _windowedSize : BackBufferSize;
+            return new DisplaySettings(_graphics.IsFullScreen, size.X, size.Y, _graphics.SynchronizeWithVerticalRetrace);
+        }
+    }
+
+    public void Apply(DisplaySettings settings)
+    {
+        _graphics.SynchronizeWithVerticalRetrace = settings.VSync;
+        // A size no window can have keeps the one there is rather than failing the device.
+        var size = DisplaySettings.ValidSize(settings.Width, settings.Height) ? new Point(settings.Width, settings.Height) : _windowedSize;
+        SetWindow(settings.Fullscreen, size);
+        World.ScreenSize = BackBufferSize;
+        Log.Info($"Window set to {(settings.Fullscreen ? "fullscreen" : $"{size.X}x{size.Y}")}, vsync {(settings.VSync ? "on" : "off")}");
+    }
+
+    /// <param name="windowedSize">The window's size when windowed; kept for the way back from fullscreen.</param>
+    private void SetWindow(bool fullscreen, Point windowedSize)
+    {
+        _windowedSize = windowedSize;
+        _graphics.IsFullScreen = fullscreen;
+        if (fullscreen) UseDisplaySize();
         else
         {
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _graphics.PreferredBackBufferWidth = windowedSize.X;
+            _graphics.PreferredBackBufferHeight = windowedSize.Y;
         }
         _resizing = true;
         _graphics.ApplyChanges();
