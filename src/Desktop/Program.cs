@@ -107,7 +107,9 @@ public static class Program
             var stored = DisplaySettings.IsStored(store) ? DisplaySettings.Load(store) : null;
             var display = DisplayStart.Resolve(options, stored);
             if (stored != null && display != options)
-                Log.Info($"Window from the profile: {(display.Fullscreen ? "fullscreen" : $"{display.WindowSize.X}x{display.WindowSize.Y}")}, vsync {(display.VSync ? "on" : "off")}");
+                Log.Info(options.WindowGiven
+                    ? $"Vsync {(display.VSync ? "on" : "off")} from the profile; the command line sets the window"
+                    : $"Window from the profile: {(display.Fullscreen ? "fullscreen" : $"{display.WindowSize.X}x{display.WindowSize.Y}")}, vsync {(display.VSync ? "on" : "off")}");
             using var game = new RagbonesGame(display, fonts, world, scene);
             game.Run();
             return 0;
