@@ -1,0 +1,78 @@
+using Ragbones.Game;
+
+namespace Ragbones.Game.Tests;
+
+/// <summary>
+/// The stages that ship: every file passes the loader, and every stage is winnable and is not
+/// won without a launch. The winning launches are the robust wins of the probe's grids (a win
+/// whose neighbours on the grid win too); when a stage or the stickman's feel changes, the probe
+/// finds new ones: <c>LevelProbe --mode M --stage N --grid --map</c>.
+/// </summary>
+public sealed class ShippedStageTests
+{
+    public const int StagesPerMode = 5;
+
+    [Fact]
+    public void Each_mode_ships_its_first_five_stages_and_every_file_passes_the_loader()
+    {
+        for (int mode = GameManager.ModeParkour; mode <= GameManager.ModeDismount; mode++)
+            for (int index = 0; index < StagesPerMode; index++)
+            {
+                Assert.True(StageLibrary.Exists(mode, index), StageLoader.RelativePath(mode, index) + " is missing");
+                var result = StageLibrary.Load(mode, index);
+                Assert.True(result.Ok, result.Describe());
+                Assert.Equal((mode, index + 1), (result.Stage!.Mode, result.Stage.Number));
+                Assert.False(string.IsNullOrWhiteSpace(result.Stage.Name));
+            }
+    }
+
+    public static TheoryData<int, int, float, float, int> Wins => new()
+    {
+        // mode, stage, power, angle, pose: a robust win from the stage's probe map
+        { GameManager.ModeParkour, 1, 0.5f, 37.5f, 0 },
+        { GameManager.ModeParkour, 2, 0.45f, 37.5f, 0 },
+        { GameManager.ModeParkour, 3, 0.5f, 43.75f, 0 },
+        { GameManager.ModeParkour, 4, 0.55f, 37.5f, 0 },
+        { GameManager.ModeParkour, 5, 0.5f, 43.75f, 0 },
+        { GameManager.ModeKiller, 1, 0.5f, 12.5f, 0 },
+        { GameManager.ModeKiller, 2, 0.5f, 12.5f, 0 },
+        { GameManager.ModeKiller, 3, 0.45f, 6.25f, 0 },
+        { GameManager.ModeKiller, 4, 0.5f, -6.25f, 0 },
+        { GameManager.ModeKiller, 5, 0.5f, 12.5f, 0 },
+        { GameManager.ModeDismount, 1, 0.7f, 0f, 5 },
+        { GameManager.ModeDismount, 2, 0.85f, 0f, 5 },
+        { GameManager.ModeDismount, 3, 0.35f, 0f, 1 },
+        { GameManager.ModeDismount, 4, 0.95f, 0f, 5 },
+        { GameManager.ModeDismount, 5, 0.85f, 0f, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wins))]
+    public void Every_shipped_stage_is_won_by_a_probed_launch_and_never_without_one(int mode, int stage, float power, float angle, int pose)
+    {
+        var won = StageProbe.Run(mode, stage, new ProbeLaunch(power, angle, Pose: pose));
+        Assert.True(won.Won, $"{StageLoader.RelativePath(mode, stage - 1)} with {new ProbeLaunch(power, angle, Pose: pose)}: {won}");
+
+        var idle = StageProbe.Run(mode, stage, new ProbeLaunch(0f, 0f));
+        Assert.False(idle.Won, $"{StageLoader.RelativePath(mode, stage - 1)} is won without a launch: {idle}");
+    }
+
+    public static TheoryData<int, float> LessonThrows => new()
+    {
+        // mode, arrow angle the lesson leaves: the ring stops at 0.9 and the arrow just past a degree
+        // below its lesson limit (40 in Parkour, 15 in Killer); the first Dismount run pushes from pose 0
+        { GameManager.ModeParkour, 39.2f },
+        { GameManager.ModeParkour, 39.7f },
+        { GameManager.ModeKiller, 14.2f },
+        { GameManager.ModeKiller, 14.6f },
+        { GameManager.ModeDismount, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LessonThrows))]
+    public void The_guided_first_stage_of_each_mode_is_won_by_the_lessons_own_throw(int mode, float angle)
+    {
+        var outcome = StageProbe.Run(mode, 1, new ProbeLaunch(0.9f, angle), tutorial: true);
+        Assert.True(outcome.Won, outcome.ToString());
+    }
+}
