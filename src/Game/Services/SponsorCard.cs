@@ -64,12 +64,13 @@ public sealed class SponsorCard : Component
         var (tagline, accent) = Looks[(_ad.Number - 1) % Looks.Length];
         // The backdrop takes every tap that misses the card's own buttons.
         Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 235));
-        var frame = Widgets.Panel(root, "Frame", new Color(250, 246, 236), anchor: Anchor.Center, size: new Vector2(1300f, 780f)).Transform;
+        // The frame is the game's own navy card; only the advert inside wears the sponsor's colours.
+        var frame = Widgets.Panel(root, "Frame", Color.White, HudArt.Card, Anchor.Center, size: new Vector2(1300f, 780f)).Transform;
 
         Widgets.Text(frame, "Sponsored", Rewarded ? "SPONSORED  ·  REWARDED" : "SPONSORED", 30, Anchor.TopLeft, new Vector2(40f, -36f),
-            new Vector2(600f, 44f), new Color(120, 120, 120), Alignment.MiddleLeft);
+            new Vector2(600f, 44f), HudArt.TextMuted, Alignment.MiddleLeft, bold: true);
         _countdown = Widgets.Text(frame, "Countdown", "", 34, Anchor.TopRight, new Vector2(-170f, -40f), new Vector2(560f, 48f),
-            new Color(70, 70, 70), Alignment.MiddleRight, bold: true);
+            HudArt.TextLight, Alignment.MiddleRight, bold: true);
 
         AdvertButton = Widgets.Button(frame, "Advert", null, _ad.RaiseClicked, anchor: Anchor.Center, position: new Vector2(0f, 0f),
             size: new Vector2(1140f, 440f), color: accent);
@@ -78,16 +79,20 @@ public sealed class SponsorCard : Component
         Widgets.Text(advert, "Tagline", tagline, 42, Anchor.Center, new Vector2(0f, -40f), new Vector2(1060f, 70f), new Color(255, 255, 255, 230));
         Widgets.Text(advert, "Learn more", "Tap to learn more", 30, Anchor.Bottom, new Vector2(0f, 40f), new Vector2(600f, 44f), new Color(255, 255, 255, 200));
 
-        var bar = Widgets.Panel(frame, "Progress", new Color(220, 214, 200), anchor: Anchor.Bottom, position: new Vector2(0f, 60f), size: new Vector2(1140f, 22f));
+        var bar = Widgets.Panel(frame, "Progress", new Color(12, 18, 38), anchor: Anchor.Bottom, position: new Vector2(0f, 60f), size: new Vector2(1140f, 22f));
         _progress = Widgets.Image(bar.Transform, "Fill", null, Anchor.Stretch, size: Vector2.Zero, color: accent);
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
         _progress.RaycastTarget = false;
 
-        CloseButton = Widgets.Button(frame, "Close", "X", Close, anchor: Anchor.TopRight, position: new Vector2(-30f, -30f),
-            size: new Vector2(110f, 110f), color: new Color(40, 40, 40), fontSize: 56);
+        CloseButton = Widgets.Button(frame, "Close", "X", Close, HudArt.ButtonRed, Anchor.TopRight, new Vector2(-30f, -30f),
+            new Vector2(110f, 110f), Color.White, 56);
         var label = CloseButton.GetComponentInChildren<Text>();
-        if (label != null) label.Color = Color.White;
+        if (label != null)
+        {
+            label.Color = HudArt.TextLight;
+            label.Bold = true;
+        }
     }
 
     protected override void Update()

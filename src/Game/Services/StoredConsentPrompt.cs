@@ -44,6 +44,18 @@ public sealed class StoredConsentPrompt : IConsentPrompt
         _card ??= ConsentCard.Show(_world, Answer);
     }
 
+    private static Button CardButton(Transform frame, string name, string caption, Sprite face, float x, Action onClick)
+    {
+        var button = Widgets.Button(frame, name, caption, onClick, face, Anchor.Bottom, new Vector2(x, 60f), new Vector2(400f, 110f), Color.White, 38);
+        var label = button.GetComponentInChildren<Text>();
+        if (label != null)
+        {
+            label.Color = HudArt.TextLight;
+            label.Bold = true;
+        }
+        return button;
+    }
+
     private void Answer(bool accepted)
     {
         _card = null;
@@ -79,20 +91,29 @@ public sealed class ConsentCard : Component
         var card = canvas.GameObject.AddComponent<ConsentCard>(c => c._answer = answer);
         var root = canvas.Transform;
         Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 220));
-        var frame = Widgets.Panel(root, "Frame", new Color(250, 246, 236), anchor: Anchor.Center, size: new Vector2(1100f, 640f)).Transform;
-        Widgets.Text(frame, "Title", "Ads in Ragbones", 64, Anchor.Top, new Vector2(0f, -80f), new Vector2(1000f, 90f), bold: true);
+        // The game's own card: navy, rounded, a white bold title and the HUD's coloured buttons.
+        var frame = Widgets.Panel(root, "Frame", Color.White, HudArt.Card, Anchor.Center, size: new Vector2(1100f, 640f)).Transform;
+        Widgets.Text(frame, "Title", "Ads in Ragbones", 64, Anchor.Top, new Vector2(0f, -70f), new Vector2(1000f, 90f), HudArt.TextLight, bold: true);
         var body = Widgets.Text(frame, "Body",
             "Ragbones is free to play. Sponsors pay for it by showing a short card now and then, and you can watch one for coins or unlocks.\n\n"
             + "May we show sponsor ads? If you say no, the game plays the same, just without ads and without ad rewards.",
-            34, Anchor.Center, new Vector2(0f, 20f), new Vector2(960f, 300f), new Color(50, 50, 50), Alignment.MiddleCenter);
+            34, Anchor.Center, new Vector2(0f, 20f), new Vector2(960f, 300f), HudArt.TextMuted, Alignment.MiddleCenter);
         body.Wrap = true;
-        card.AcceptButton = Widgets.Button(frame, "Accept", "Yes, show ads", () => card.Answer(true), anchor: Anchor.Bottom,
-            position: new Vector2(230f, 70f), size: new Vector2(400f, 110f), color: new Color(40, 150, 90), fontSize: 38);
-        card.DeclineButton = Widgets.Button(frame, "Decline", "No thanks", () => card.Answer(false), anchor: Anchor.Bottom,
-            position: new Vector2(-230f, 70f), size: new Vector2(400f, 110f), color: new Color(200, 200, 200), fontSize: 38);
-        var acceptLabel = card.AcceptButton.GetComponentInChildren<Text>();
-        if (acceptLabel != null) acceptLabel.Color = Color.White;
+        card.AcceptButton = CardButton(frame, "Accept", "Yes, show ads", HudArt.ButtonGreen, 230f, () => card.Answer(true));
+        card.DeclineButton = CardButton(frame, "Decline", "No thanks", HudArt.ButtonRed, -230f, () => card.Answer(false));
         return card;
+    }
+
+    private static Button CardButton(Transform frame, string name, string caption, Sprite face, float x, Action onClick)
+    {
+        var button = Widgets.Button(frame, name, caption, onClick, face, Anchor.Bottom, new Vector2(x, 60f), new Vector2(400f, 110f), Color.White, 38);
+        var label = button.GetComponentInChildren<Text>();
+        if (label != null)
+        {
+            label.Color = HudArt.TextLight;
+            label.Bold = true;
+        }
+        return button;
     }
 
     private void Answer(bool accepted)

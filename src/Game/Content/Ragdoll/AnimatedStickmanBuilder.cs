@@ -32,10 +32,14 @@ public static class AnimatedStickmanBuilder
         var root = world.CreateObject("StickmanAnimated");
         var main = world.CreateObject("main", root.Transform);
         var parts = new CharacterParts { main = main };
+        // The launch spawns the ragdoll from `main`, and the stages are tuned to that spot at ground
+        // level, so `main` stays there and the figure hanging from it is lifted onto its feet.
+        float stand = StandHeight(content.Body);
         foreach (var spec in content.Body.Parts)
         {
             var part = world.CreateObject(spec.Name, parts[spec.Parent]!.Transform);
-            part.Transform.LocalPosition = new Vector3(spec.Pivot, 0f);
+            var pivot = spec.Parent == "main" ? spec.Pivot + new Vector2(0f, stand) : spec.Pivot;
+            part.Transform.LocalPosition = new Vector3(pivot, 0f);
             part.AddComponent<SpriteRenderer>(sr =>
             {
                 sr.Sprite = content.Skins.stickman.ForPart(spec.Name);
@@ -45,7 +49,7 @@ public static class AnimatedStickmanBuilder
         }
 
         var arrowObject = world.CreateObject("directionArrow", main.Transform, active: false);
-        arrowObject.Transform.LocalPosition = new Vector3(0.1f, 0.45f, 0f);
+        arrowObject.Transform.LocalPosition = new Vector3(0.1f, stand + 0.45f, 0f);
         arrowObject.AddComponent<SpriteRenderer>(sr =>
         {
             sr.Sprite = new Sprite("stickman/fx/aim-arrow", new Vector2(1.4f, 0.42f), new Vector2(0f, 0.5f));
@@ -79,6 +83,18 @@ public static class AnimatedStickmanBuilder
         });
         _ = animator;
         return root;
+    }
+
+    /// <summary>
+    /// Height of the hips above the soles with the legs straight: the figure's root stands on the
+    /// ground, so its body is drawn this high above it.
+    /// </summary>
+    public static float StandHeight(StickmanBodyLayout body)
+    {
+        float lowest = 0f;
+        foreach (var spec in body.Parts)
+            lowest = MathF.Min(lowest, body.RestPosition(spec.Name).Y + spec.Art.Y);
+        return -lowest;
     }
 
     /// <summary>Standing and breathing.</summary>

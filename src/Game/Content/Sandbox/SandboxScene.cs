@@ -97,7 +97,7 @@ public static class SandboxScene
             string set = CharacterSkins.Names[i];
             var figure = AnimatedStickmanBuilder.Build(world, content);
             figure.Transform.SetParent(root, false);
-            figure.Transform.LocalPosition = new Vector3(i * spacing, 1.04f, 0f);
+            figure.Transform.LocalPosition = new Vector3(i * spacing, 0f, 0f);
             // Hold still in an open stance, so the costumes show past the near arm and leg.
             figure.GetComponent<Animator>()!.Enabled = false;
             var runner = figure.GetComponent<StickmanAnimatedScript>()!;

@@ -7,6 +7,13 @@ public static partial class LevelUiLayout
 {
     public const float TopBarHeight = 132f;
     public const float StartButtonSize = 300f;
+    /// <summary>The "HOLD TO POWER" caption: its top sits this far above the ring's top, and it is this tall.</summary>
+    public const float HoldCaptionRise = 70f;
+    public const float HoldCaptionHeight = 64f;
+    /// <summary>Height of the box of the ring's hints, room for two lines.</summary>
+    public const float RingHintHeight = 96f;
+    /// <summary>Centre of the ring's hints above the ring's centre: clear of the caption by a small gap.</summary>
+    public const float RingHintCentre = StartButtonSize / 2f + HoldCaptionRise + 10f + RingHintHeight / 2f;
 
     private static void BuildHud(UIController ui, Transform root, int mode)
     {
@@ -162,9 +169,9 @@ public static partial class LevelUiLayout
         return img.GameObject;
     }
 
-    private static GameObject HintText(Transform parent, string name, string content, Vector2 position)
+    private static GameObject HintText(Transform parent, string name, string content, Vector2 position, Vector2? box = null)
     {
-        var t = Label(parent, name, content, 34, Anchor.Center, position, new Vector2(260f, 50f), HudArt.Gold);
+        var t = Label(parent, name, content, 34, Anchor.Center, position, box ?? new Vector2(260f, 50f), HudArt.Gold);
         t.GameObject.SetActive(false);
         return t.GameObject;
     }
@@ -190,14 +197,18 @@ public static partial class LevelUiLayout
         ring.FillAmount = 0f;
         ring.Transform.SetAsFirstSibling();
         ui.txt_start = Label(ringBg.Transform, "Caption", "START", 58, Anchor.Center, new Vector2(0f, 4f), new Vector2(240f, 90f));
-        var caption = Widgets.Panel(ringBg.Transform, "Hold", Color.White, HudArt.ButtonDark, Anchor.Top, new Vector2(0f, 70f), new Vector2(320f, 64f));
+        var caption = Widgets.Panel(ringBg.Transform, "Hold", Color.White, HudArt.ButtonDark, Anchor.Top, new Vector2(0f, HoldCaptionRise), new Vector2(320f, HoldCaptionHeight));
         caption.RaycastTarget = false;
         Label(caption.Transform, "Text", "HOLD TO POWER", 30, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.Gold);
         var blink = Widgets.Image(ringBg.Transform, "Blink", HudArt.RingGlow, Anchor.Center, Vector2.Zero, new Vector2(StartButtonSize * 1.12f, StartButtonSize * 1.12f));
         blink.RaycastTarget = false;
         blink.GameObject.SetActive(false);
-        var powerHint = HintText(ringBg.Transform, "InstructionPower", "HOLD AND RELEASE", new Vector2(0f, StartButtonSize * 0.75f));
-        var jumpHint = HintText(ringBg.Transform, "InstructionJump", "TAP TO JUMP", new Vector2(0f, StartButtonSize * 0.75f));
+        // The hints stack above the caption, boxed for two lines, so "HOLD AND RELEASE" wraps
+        // inside its own box instead of spilling over "HOLD TO POWER".
+        var hintAt = new Vector2(0f, RingHintCentre);
+        var hintBox = new Vector2(300f, RingHintHeight);
+        var powerHint = HintText(ringBg.Transform, "InstructionPower", "HOLD AND RELEASE", hintAt, hintBox);
+        var jumpHint = HintText(ringBg.Transform, "InstructionJump", "TAP TO JUMP", hintAt, hintBox);
         var hand = Hint(ringBg.Transform, "Hand", HudArt.Hand, new Vector2(StartButtonSize * 0.3f, -StartButtonSize * 0.3f), 110f);
         var power = ringBg.GameObject.AddComponent<PowerUpStart>(p =>
         {
