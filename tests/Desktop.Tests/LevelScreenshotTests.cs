@@ -25,6 +25,10 @@ public sealed class LevelScreenshotTests(VirtualScreen screen)
     {
         EndToEndTests.NeedTools();
         using var host = new DesktopHost();
+        // A player past the lessons: the stage plays as it does every day, not as the guided first run.
+        using (var profile = ProfileStore.Open(host.ProfilePath))
+            foreach (var key in new[] { GameData.pref_tutorialParkour, GameData.pref_tutorialKiller, GameData.pref_isFirstPlay, GameData.pref_tutorialStunt, GameData.pref_tutorialSwing })
+                profile.SetInt(key, 1);
         using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("level-" + name), "--mode", name, "--stage", "1");
         Assert.True(game.WaitForLog($"Stage 1 of {name} picked", EndToEndTests.Short), game.Output + game.Log);
         EndToEndTests.DeclineAdsIfAsked(game);
@@ -44,7 +48,7 @@ public sealed class LevelScreenshotTests(VirtualScreen screen)
             Thread.Sleep(1800);
             AssertDrawn(game.Shot("2-aim"));
             game.Tap(ring);
-            Thread.Sleep(350);
+            Thread.Sleep(120);
         }
         else
         {

@@ -16,6 +16,9 @@ public static partial class StagePrefabs
     public static readonly Sprite FlagCloth = new("levels/flag-cloth", new Vector2(1.3f, 0.9f), new Vector2(0f, 0.5f));
     public static readonly Sprite Checkpoint = new("levels/checkpoint", new Vector2(0.6f, 1.6f), new Vector2(0.5f, 0f));
 
+    /// <summary>Width of the columns that draw a wedge's body.</summary>
+    private const float WedgeColumn = 0.25f;
+
     /// <summary>The finish trigger: generous, so a stickman tumbling into the flag counts.</summary>
     public static readonly Vector2 FlagTriggerSize = new(1.6f, 3.2f);
 
@@ -67,7 +70,24 @@ public static partial class StagePrefabs
             c.Points = [new Vector2(-w / 2f, 0f), new Vector2(w / 2f, 0f), top];
             c.Material = MaterialOf(o);
         });
-        // The slope is drawn as a rotated strip over a filled core, which reads as a ramp at any size.
+        // The body is drawn as narrow columns up to the slope, the slope itself as a rotated strip
+        // over their stepped tops, which reads as a ramp at any size.
+        string style = o.Params.Text("style");
+        int columns = Math.Max(1, (int)MathF.Ceiling(w / WedgeColumn));
+        float cw = w / columns;
+        for (int i = 0; i < columns; i++)
+        {
+            float mid = (i + 0.5f) * cw;
+            float ch = h * (right ? mid : w - mid) / w;
+            var column = ctx.World.CreateObject("body " + i, go.Transform);
+            column.Transform.LocalPosition = new Vector3(-w / 2f + mid, ch / 2f, 0f);
+            column.AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = StyleArt(style);
+                r.DrawMode = SpriteDrawMode.Tiled;
+                r.Size = new Vector2(cw + 0.01f, ch);
+            });
+        }
         float len = MathF.Sqrt(w * w + h * h);
         float angle = MathHelper.ToDegrees(MathF.Atan2(h, right ? w : -w));
         if (!right) angle -= 180f;
@@ -76,9 +96,10 @@ public static partial class StagePrefabs
         strip.Transform.LocalRotation = angle;
         strip.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = StyleArt(o.Params.Text("style"));
+            r.Sprite = StyleArt(style);
             r.DrawMode = SpriteDrawMode.Tiled;
             r.Size = new Vector2(len, 0.3f);
+            r.OrderInLayer = 1;
         });
         return go;
     }
