@@ -57,13 +57,16 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         });
     }
 
+    // A byte-order mark at the top of a JSON-lines file breaks line-by-line readers.
+    private static readonly Encoding NoMark = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter>? parameters = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         var line = Line(name, _utcNow(), parameters);
         try
         {
-            lock (_gate) File.AppendAllText(Path, line, Encoding.UTF8);
+            lock (_gate) File.AppendAllText(Path, line, NoMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -163,7 +163,9 @@ public sealed class AnalyticsTests : IDisposable
         sink.LogEvent("Parkour_Level_0_start");
         sink.LogEvent("analytics_self_test", [AnalyticsParameter.Of("test", 0.5)]);
 
-        var lines = File.ReadAllLines(Path.Combine(_folder, "analytics.jsonl"));
+        var path = Path.Combine(_folder, "analytics.jsonl");
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]); // no byte-order mark before the first line
+        var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         Assert.Equal("Parkour_Level_0_start", first.RootElement.GetProperty("name").GetString());

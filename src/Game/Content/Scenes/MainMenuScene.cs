@@ -25,6 +25,7 @@ public static class MainMenuScene
         GameSounds.CreateSoundController(world);
         world.CreateObject("AdManager").AddComponent<AdManager>();
         world.CreateObject("ReviewHandler").AddComponent<ReviewHandler>();
+        world.CreateObject("Analytics").AddComponent<AnalyticsReporter>();
 
         var cameraObject = world.CreateObject("Main Camera", new Vector3(0f, 0f, -10f), root.Transform);
         cameraObject.Tag = Camera.MainCameraTag;

@@ -38,6 +38,7 @@ public static class ModeScene
         GameSounds.CreateSoundController(world);
         world.CreateObject("AdManager").AddComponent<AdManager>();
         world.CreateObject("ReviewHandler").AddComponent<ReviewHandler>();
+        world.CreateObject("Analytics").AddComponent<AnalyticsReporter>();
 
         var cameraObject = world.CreateObject("Main Camera", CameraHome, root.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
