@@ -310,18 +310,7 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
 
     bool INetworkWatcherOwner.InternetAvailable { get => internetAvailable; set => internetAvailable = value; }
 
-    // A retry while still offline pauses a second time; pausing only once keeps the speed to go back to.
-    void INetworkWatcherOwner.GoOffline()
-    {
-        if (timeManager != null && !timeManager.isPaused) timeManager.PauseGame();
-        World.Audio.Paused = true;
-    }
-
-    void INetworkWatcherOwner.GoOnline()
-    {
-        timeManager?.ResumeGame();
-        World.Audio.Paused = false;
-    }
+    TimeManager? INetworkWatcherOwner.TimeControl => timeManager;
 
     private static void SetActive(GameObject? go, bool active)
     {

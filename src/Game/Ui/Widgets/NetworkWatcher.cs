@@ -8,8 +8,8 @@ internal interface INetworkWatcherOwner
     GameObject? OfflinePanel { get; }
     /// <summary>The last network state the screen acted on.</summary>
     bool InternetAvailable { get; set; }
-    void GoOffline();
-    void GoOnline();
+    /// <summary>The time control the screen pauses while offline, if it has one.</summary>
+    TimeManager? TimeControl { get; }
 }
 
 /// <summary>
@@ -37,7 +37,7 @@ internal static class NetworkWatcher
                 {
                     screen.InternetAvailable = true;
                     panel.SetActive(false);
-                    screen.GoOnline();
+                    GoOnline(owner.World, screen.TimeControl);
                 }
                 continue;
             }
@@ -45,9 +45,23 @@ internal static class NetworkWatcher
             {
                 screen.InternetAvailable = false;
                 panel.SetActive(true);
-                screen.GoOffline();
+                GoOffline(owner.World, screen.TimeControl);
                 yield break;
             }
         }
+    }
+
+    // A retry while still offline must not pause a second time: that would store a time scale
+    // of 0 as the speed to go back to.
+    private static void GoOffline(World world, TimeManager? time)
+    {
+        if (time != null && !time.isPaused) time.PauseGame();
+        world.Audio.Paused = true;
+    }
+
+    private static void GoOnline(World world, TimeManager? time)
+    {
+        time?.ResumeGame();
+        world.Audio.Paused = false;
     }
 }
