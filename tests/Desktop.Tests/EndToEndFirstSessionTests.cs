@@ -9,12 +9,7 @@ namespace Ragbones.Desktop.Tests;
 [Collection(VirtualScreenCollection.Name)]
 public sealed class EndToEndFirstSessionTests(VirtualScreen screen)
 {
-    // Known fault, left open: the guided throw of Killer stage 1 kills the enemy, then the stickman
-    // lands head first on the block past the ramp and the broken head fails the stage before the
-    // win countdown ends. The headless stage probe launches earlier in the run than the real lesson
-    // does, so it does not see this. Unskip once the probe replays the real lesson and the stage is
-    // retuned against it.
-    [Fact(Skip = "Killer stage 1's guided throw breaks the stickman's head after the kill, so the lesson fails; the stage must be retuned against the real lesson")]
+    [Fact]
     public void A_new_player_goes_from_the_menu_through_the_Killer_lesson_to_its_result_and_the_next_stage()
     {
         EndToEndTests.NeedTools();

@@ -146,10 +146,14 @@ public sealed class StageRun : IDisposable
         data.Power = Math.Clamp(launch.Power, 0f, 1f);
         gm.StartButton(true);
         // In a lesson the run starts as the ring reaches the lesson's power, not on release.
-        if (Tutorial) gm.RunNow();
+        if (Tutorial) { if (!gm.IsScheduled(nameof(GameManager.RunNow))) gm.RunNow(); }
         else gm.StartButton(false);
 
-        if (Mode != GameManager.ModeDismount)
+        if (Mode != GameManager.ModeDismount && Tutorial)
+        {
+            if (!PlayLesson(gm, launch)) return false;
+        }
+        else if (Mode != GameManager.ModeDismount)
         {
             // The player aims while the run animation's slow motion lasts, then taps.
             var arrow = gm.stickmanAnimated?.directionArrow;
@@ -163,6 +167,32 @@ public sealed class StageRun : IDisposable
         }
         if (!gm.jumped) return false;
         StepUntil(() => !gm.jumped || GameData.Instance.GameOver, MaxSecondsPerThrow);
+        return true;
+    }
+
+    /// <summary>
+    /// The guided jump as the player makes it: the lesson stops the run to teach the arrow, the
+    /// player turns it up until the lesson ends the turn, the run goes on until the lesson stops it
+    /// again for the tap. Where the turn ends, just short of the lesson limit, depends on the frame
+    /// that crosses it; the launch's angle picks that spot when it lies in the last degree.
+    /// </summary>
+    private bool PlayLesson(GameManager gm, ProbeLaunch launch)
+    {
+        var arrow = gm.stickmanAnimated?.directionArrow;
+        if (arrow == null) return false;
+        if (!StepUntil(() => gm.jumped || gm.isDirectionalTutorial, 10f) || gm.jumped) return false;
+        arrow.RotateLeft();
+        if (!StepUntil(() => !gm.isDirectionalTutorial, 30f)) return false;
+        if (launch.Angle >= arrow.maxLimit - 1f && launch.Angle <= arrow.maxLimit)
+        {
+            arrow.ZValue = launch.Angle;
+            arrow.Transform.Rotation = launch.Angle;
+        }
+        // The tap comes once the jump lesson shows; the run stands frozen until then.
+        if (!StepUntil(() => !gm.IsScheduled(nameof(GameManager.ShowJumpTutorial)), 5f)) return false;
+        Step();
+        if (gm.jumped) return false;
+        gm.forceCall();
         return true;
     }
 
