@@ -19,4 +19,16 @@ internal static class AetherInternals
     /// <summary>The body's motion over the current step: centre of mass and angle at its start (C0, A0) and now (C, A).</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
     public static extern ref Sweep SweepOf(Body body);
+
+    /// <summary>How long the body has kept under Aether's sleep tolerances; Aether resets it whenever the body moves faster.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sleepTime")]
+    public static extern ref float SleepTimeOf(Body body);
+
+    /// <summary>Inverse mass (0 for static and kinematic bodies).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invMass")]
+    public static extern ref float InverseMassOf(Body body);
+
+    /// <summary>Inverse rotational inertia about the centre of mass (0 when rotation is fixed).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invI")]
+    public static extern ref float InverseInertiaOf(Body body);
 }

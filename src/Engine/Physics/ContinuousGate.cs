@@ -18,13 +18,26 @@ namespace Ragbones.Engine;
 /// allocated per step. After the discrete solve, a contact whose two shapes moved, together,
 /// less than half the thickness of the thinner moving shape is switched off for the rest of
 /// the step: it cannot have passed through anything, so the sweep could only report "no
-/// impact" or a touch the discrete contact already holds. Everything faster still sweeps.
-/// The contacts are switched back on as soon as the step returns.
+/// impact" or a touch the discrete contact already holds. A contact of a body on a hinge kept
+/// closed is let off up to half the two shapes' half-thicknesses together (at most
+/// <see cref="MaxJointedSink"/>), since its sweep would tear it from its neighbours.
+/// Everything faster still sweeps. The contacts are switched back on as soon as the step
+/// returns.
 /// </summary>
 internal sealed class ContinuousGate
 {
     /// <summary>Share of the thinner moving shape's half-thickness that its motion in one step must stay under.</summary>
     internal const float SafeShare = 0.5f;
+
+    /// <summary>
+    /// For a body on a hinge kept closed: share of the two shapes' half-thicknesses together that
+    /// the motion must stay under. Sinking less than half of that into a shape, the push out of
+    /// it still points back the way the body came.
+    /// </summary>
+    internal const float JointedShare = 0.5f;
+
+    /// <summary>Most a body on a hinge kept closed may sink into a thick shape in one step before it is swept after all: about a landing's fall in a step, so a part hitting a wall at speed stops on its face as it always did.</summary>
+    internal const float MaxJointedSink = 0.25f;
 
     private readonly AetherWorld _aether;
     private readonly List<AetherContact> _held = new();
@@ -56,7 +69,13 @@ internal sealed class ContinuousGate
 
             float thin = float.PositiveInfinity;
             float moved = Motion(fa, c.ChildIndexA, ref thin) + Motion(fb, c.ChildIndexB, ref thin);
-            if (!(moved < SafeShare * thin)) continue;
+            float limit = SafeShare * thin;
+            // A body on a hinge kept closed is swept only when it could otherwise pass through:
+            // its sweep moves it alone to the impact, in a sub-step that solves no joints, and
+            // tears it from its neighbours. Short of that the discrete solve, joints included,
+            // puts it back on the near side of what it sank into.
+            if (KeepsClosed(ba) || KeepsClosed(bb)) limit = Math.Max(limit, Math.Min(MaxJointedSink, JointedShare * (HalfThickness(fa) + HalfThickness(fb))));
+            if (!(moved < limit)) continue;
             c.Enabled = false;
             _held.Add(c);
         }
@@ -68,6 +87,14 @@ internal sealed class ContinuousGate
     {
         for (int i = 0; i < _held.Count; i++) _held[i].Enabled = true;
         _held.Clear();
+    }
+
+    private static bool KeepsClosed(Body body)
+    {
+        if (body.BodyType != BodyType.Dynamic) return false;
+        for (var je = body.JointList; je != null; je = je.Next)
+            if (je.Joint.Enabled && je.Joint.Tag is HingeJoint { KeepClosed: true }) return true;
+        return false;
     }
 
     /// <summary>How far any point of the shape moved this step; lowers <paramref name="thin"/> to its half-thickness when its body moves.</summary>

@@ -16,6 +16,18 @@ public sealed class HingeJoint : AnchoredJoint
 {
     public HingeJoint() : base(true) { }
 
+    /// <summary>
+    /// Keeps the hinge whole through impacts, for figures whose parts must never be seen apart.
+    /// For a few steps after a part of the figure hits something its pins are pulled together
+    /// whenever the solver leaves them apart, and its bodies are swept for continuous collision
+    /// against static and kinematic shapes only when moving fast enough to pass through them or
+    /// to sink deep into them: the sweep stops a body alone at the impact, in a sub-step that
+    /// solves no joints, and tears it from its neighbours. Slower hits are left to the solver,
+    /// joints and contacts together, so a part may sink into what it hits, up to a quarter of a
+    /// metre, for a step before it is pushed out. In the air the hinge acts as any other.
+    /// </summary>
+    public bool KeepClosed { get; set; }
+
     private bool _useLimits;
     private JointLimits _limits;
     private bool _useMotor;

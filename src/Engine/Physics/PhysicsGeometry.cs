@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using ChainShape = nkast.Aether.Physics2D.Collision.Shapes.ChainShape;
+using Complex = nkast.Aether.Physics2D.Common.Complex;
 using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using EdgeShape = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -57,6 +58,52 @@ internal static class PhysicsGeometry
         return d;
     }
 
+    /// <summary>
+    /// The way out of the fixture's shape at <paramref name="point"/>: from its nearest surface
+    /// point towards the point when outside, along the normal of the nearest side when inside (a
+    /// circle: outwards from its centre). False when no way can be told (the point on a segment).
+    /// </summary>
+    public static bool Outward(Fixture fixture, Vector2 point, out Vector2 away)
+    {
+        float d = Distance(fixture, point, out var closest);
+        if (d > 1e-5f)
+        {
+            away = (point - closest) / d;
+            return true;
+        }
+        away = Vector2.Zero;
+        fixture.Body.GetTransform(out AetherTransform xf);
+        var local = AetherTransform.Divide(ref point, ref xf);
+        Vector2 localAway;
+        switch (fixture.Shape)
+        {
+            case CircleShape circle:
+            {
+                var delta = local - circle.Position;
+                if (delta.LengthSquared() < 1e-12f) return false;
+                localAway = Vector2.Normalize(delta);
+                break;
+            }
+            case PolygonShape polygon:
+            {
+                var v = polygon.Vertices;
+                var n = polygon.Normals;
+                float best = float.NegativeInfinity;
+                localAway = Vector2.Zero;
+                for (int i = 0; i < v.Count; i++)
+                {
+                    float s = Vector2.Dot(n[i], local - v[i]);
+                    if (s > best) { best = s; localAway = n[i]; }
+                }
+                break;
+            }
+            default:
+                return false;
+        }
+        away = Complex.Multiply(ref localAway, ref xf.q);
+        return true;
+    }
+
     private static float PolygonDistance(PolygonShape polygon, Vector2 p, out Vector2 closest)
     {
         var v = polygon.Vertices;
@@ -92,9 +139,9 @@ internal static class PhysicsGeometry
     /// Whether two shapes (a chain by its child segment) touch once their skins are counted,
     /// the test Aether runs for sensors, done on the stack. Each shape is a convex point set
     /// (a point for a circle, two for a segment) with a skin radius: they touch when the sets
-    /// intersect or lie closer than the two radii.
+    /// intersect or lie closer than the two radii (and <paramref name="margin"/> more).
     /// </summary>
-    public static bool ShapesOverlap(Shape a, int childA, in AetherTransform xfA, Shape b, int childB, in AetherTransform xfB)
+    public static bool ShapesOverlap(Shape a, int childA, in AetherTransform xfA, Shape b, int childB, in AetherTransform xfB, float margin = 0f)
     {
         int na = PointCount(a), nb = PointCount(b);
         if (na == 0 || nb == 0) return false;
@@ -103,7 +150,7 @@ internal static class PhysicsGeometry
         float ra = WorldPoints(a, childA, xfA, pa);
         float rb = WorldPoints(b, childB, xfB, pb);
         // Aether counts a gap below ten float epsilons as touching.
-        float reach = ra + rb + 10f * Settings.Epsilon;
+        float reach = ra + rb + 10f * Settings.Epsilon + margin;
 
         var sat = Sat.Intersecting;
         bool anyAxis = false;

@@ -18,7 +18,8 @@ namespace Ragbones.Engine;
 /// <summary>
 /// The physics of one world, over Aether. Each fixed step: re-attach orphaned colliders,
 /// teleport bodies whose transforms were moved, make waiting joints, add scaled gravity and
-/// start moves, step the solver, write body poses back to transforms in hierarchy order,
+/// start moves, step the solver, close hinges it left open, put resting islands to sleep,
+/// write body poses back to transforms in hierarchy order,
 /// disable broken joints, then deliver contact and trigger reports. Nothing of the game runs
 /// inside the solver step; every report arrives after it.
 /// </summary>
@@ -29,6 +30,8 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts;
     private readonly SteppingBroadPhase _broadPhase = new();
     private readonly ContinuousGate _gate;
+    private readonly JointProjector _projector;
+    private readonly IslandSleeper _sleeper = new();
     private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
@@ -64,6 +67,7 @@ public sealed class PhysicsWorld
         _world = world;
         Aether = new AetherWorld(_broadPhase) { Gravity = new Vector2(0f, -9.81f) };
         _gate = new ContinuousGate(Aether);
+        _projector = new JointProjector(Aether);
         _broadPhase.SolveFinished = _gate.Filter;
         _triggers = new TriggerTracker(_broadPhase);
         // Trigger overlaps are found by TriggerTracker; Aether's sensor contacts would re-test (and allocate) every step.
@@ -114,6 +118,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Contacts the last step kept out of the continuous pass because they moved too little to tunnel.</summary>
     internal int ContinuousHeldCount => _gate.HeldCount;
+
+    /// <summary>Hinges the last step closed after the solver left their pins apart (0 when all held).</summary>
+    internal int HingesClosed => _projector.LastClosed;
 
     internal SolverIterations Iterations => _iterations;
 
@@ -282,6 +289,8 @@ public sealed class PhysicsWorld
             _broadPhase.Disarm();
             _gate.Release();
         }
+        _projector.Project(_bodies);
+        _sleeper.Update(_bodies, dt);
 
         if (_orderDirty) SortBodies();
         for (int i = 0; i < _bodies.Count; i++)
@@ -673,6 +682,7 @@ public sealed class PhysicsWorld
     private bool OnBeginContact(AetherContact contact)
     {
         _contacts.OnBegin(contact);
+        _projector.NoteHit(contact);
         if (contact.FixtureA.Tag is Collider { Conveyor: not null } || contact.FixtureB.Tag is Collider { Conveyor: not null })
             ApplyTangent(contact);
         return true;

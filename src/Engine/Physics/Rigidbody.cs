@@ -51,6 +51,15 @@ public sealed class Rigidbody : Component
     internal Vector2 PrevPos;
     internal float PrevRot;
 
+    // Marks of the passes after the solver step (JointProjector, IslandSleeper); HitStep is the
+    // projector's step in which a shape of this body last began touching something at speed.
+    internal int ProjectStamp;
+    internal int ProjectIndex;
+    internal int ProjectWalk;
+    internal int ProjectGroup;
+    internal int HitStep = int.MinValue / 2;
+    internal int SleepStamp;
+
     private bool _hasMoveTarget;
     private Vector2 _moveTarget;
     private bool _hasRotTarget;

@@ -13,42 +13,42 @@ public sealed class RagdollPhysicsTests
     private readonly ITestOutputHelper _out;
     public RagdollPhysicsTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
-    public void Dropped_from_ten_metres_it_stays_whole_and_comes_to_rest()
+    [Theory]
+    [InlineData(0f)]     // feet first
+    [InlineData(-12f)]
+    [InlineData(90f)]    // on its side
+    public void Dropped_from_ten_metres_it_stays_whole_comes_to_rest_and_falls_asleep(float tilt)
     {
         var w = new RagdollWorld();
         w.Ground();
         var man = w.Stickman(StickmanKind.Player, new Vector3(0f, 10f + 1.04f, 0f));
+        man.Transform.Rotation = tilt;
         var bodies = RagdollWorld.Bodies(man).ToList();
         var hinges = RagdollWorld.Hinges(man).ToList();
         var lowest = bodies.First(b => b.Name == "footClose");
 
-        float worstSettled = 0f, worstImpact = 0f, restAt = -1f;
+        float worstGap = 0f, restAt = -1f, asleepAt = -1f;
         int landedFrame = -1;
         for (int frame = 1; frame <= 6 * 60; frame++)
         {
             w.Host.Step();
             Assert.False(RagdollWorld.AnyNaN(bodies), $"NaN at frame {frame}");
             if (landedFrame < 0 && lowest.Velocity.Y > -1f && frame > 30) landedFrame = frame;
-            float gap = RagdollWorld.WorstAnchorGap(hinges);
-            // The landing frames themselves are judged apart: the engine's time-of-impact
-            // sub-step stops the touching parts while their neighbours finish the step, and the
-            // joints close the gap again over the next few steps.
-            bool impact = landedFrame > 0 && frame < landedFrame + 6;
-            if (frame > 60)
-            {
-                if (impact) worstImpact = MathF.Max(worstImpact, gap);
-                else worstSettled = MathF.Max(worstSettled, gap);
-            }
+            // The landing included: the figure must never be seen apart.
+            if (frame > 60) worstGap = MathF.Max(worstGap, RagdollWorld.WorstAnchorGap(hinges));
             var (lin, ang) = RagdollWorld.FastestMotion(bodies);
             if (lin < 0.05f && ang < 5f) { if (restAt < 0f) restAt = frame / 60f; }
             else restAt = -1f;
+            if (asleepAt < 0f && bodies.All(b => b.IsSleeping)) asleepAt = frame / 60f;
         }
-        _out.WriteLine($"landed at frame {landedFrame}; worst gap while landing {worstImpact:0.000} m, otherwise {worstSettled:0.000} m; at rest from {restAt:0.00} s");
+        float landedAt = landedFrame / 60f;
+        _out.WriteLine($"landed at {landedAt:0.00} s; worst gap after the first second {worstGap:0.000} m; at rest from {restAt:0.00} s; asleep at {asleepAt:0.00} s");
         Assert.True(landedFrame > 0, "never landed");
-        Assert.True(worstSettled <= 0.05f, $"a hinge opened to {worstSettled:0.000} m outside the landing");
-        Assert.True(worstImpact <= 0.25f, $"a hinge opened to {worstImpact:0.000} m while landing");
+        Assert.True(worstGap <= 0.05f, $"a hinge opened to {worstGap:0.000} m");
         Assert.True(restAt >= 0f, "still moving after 6 s");
+        // Once it lies still it must stop costing a solve every step.
+        Assert.True(asleepAt >= 0f && asleepAt - restAt <= 1.5f, $"at rest from {restAt:0.00} s, asleep at {asleepAt:0.00} s");
+        Assert.All(bodies, b => Assert.True(b.IsSleeping, $"{b.Name} woke again"));
         foreach (var b in bodies) Assert.True(b.Position.Y > -0.05f, $"{b.Name} sank to {b.Position.Y}");
     }
 

@@ -144,6 +144,8 @@ public static class StickmanBuilder
         h.ReferenceAngle = 0f;
         h.UseLimits = true;
         h.Limits = limits;
+        // A figure seen apart at a landing looks broken; the engine keeps the pins together.
+        h.KeepClosed = true;
     }
 
     private static void MakeBone(World world, GameObject part, BodyPartSpec spec, float mirror)
