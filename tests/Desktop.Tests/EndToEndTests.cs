@@ -26,8 +26,16 @@ public sealed class EndToEndTests(VirtualScreen screen)
     internal static void DeclineAdsIfAsked(EndToEndSession game)
     {
         if (!game.WaitForLog("Gathering consent", TimeSpan.FromSeconds(3))) return;
-        game.Tap(ScreenMap.ConsentDecline());
-        Assert.True(game.WaitForLog("Consent status", Short), game.Log);
+        // The card may still be fading in when the log line appears, and a tap it has not laid
+        // out yet is lost; tap again until the game answers.
+        var until = DateTime.UtcNow + Short;
+        bool answered = false;
+        while (!answered && DateTime.UtcNow < until)
+        {
+            game.Tap(ScreenMap.ConsentDecline());
+            answered = game.WaitForLog("Consent status", TimeSpan.FromSeconds(2));
+        }
+        Assert.True(answered, game.Log);
     }
 
     [Fact]
