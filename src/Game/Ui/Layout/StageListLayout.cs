@@ -121,19 +121,26 @@ public static class StageListLayout
         return grid;
     }
 
-    // ---- a Parkour or Killer tile ----
-
-    private static GameObject BuildTile(World world)
+    /// <summary>The pressable face every stage tile and card is built on.</summary>
+    private static (GameObject Go, Image Face, Button Button) StageFace(World world, string name, Vector2 size)
     {
-        var go = world.CreateObject("StageTile");
+        var go = world.CreateObject(name);
         var rect = go.AddComponent<RectTransform>();
-        Widgets.Place(rect, Anchor.TopLeft, Vector2.Zero, TileSize);
+        Widgets.Place(rect, Anchor.TopLeft, Vector2.Zero, size);
         var face = go.AddComponent<Image>(i =>
         {
             i.Sprite = MainMenuArt.LevelFace;
             i.Type = ImageType.Sliced;
         });
         var button = go.AddComponent<Button>(b => b.TargetGraphic = face);
+        return (go, face, button);
+    }
+
+    // ---- a Parkour or Killer tile ----
+
+    private static GameObject BuildTile(World world)
+    {
+        var (go, face, button) = StageFace(world, "StageTile", TileSize);
         var t = go.Transform;
 
         var picture = Widgets.Image(t, "Picture", null, Anchor.Stretch, size: new Vector2(-28f, -34f), color: new Color(255, 255, 255, 120));
@@ -185,15 +192,7 @@ public static class StageListLayout
 
     private static GameObject BuildCard(World world)
     {
-        var go = world.CreateObject("StageCard");
-        var rect = go.AddComponent<RectTransform>();
-        Widgets.Place(rect, Anchor.TopLeft, Vector2.Zero, CardSize);
-        var face = go.AddComponent<Image>(i =>
-        {
-            i.Sprite = MainMenuArt.LevelFace;
-            i.Type = ImageType.Sliced;
-        });
-        var button = go.AddComponent<Button>(b => b.TargetGraphic = face);
+        var (go, face, button) = StageFace(world, "StageCard", CardSize);
         var t = go.Transform;
 
         var title = LevelUiLayout.Label(t, "Title", "00 - ", 38, Anchor.Top, new Vector2(0f, -16f), new Vector2(450f, 56f), alignment: Alignment.MiddleLeft);
