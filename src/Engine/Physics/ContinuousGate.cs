@@ -15,8 +15,8 @@ namespace Ragbones.Engine;
 /// Keeps Aether's continuous pass to the contacts that can tunnel. Aether sweeps every
 /// contact between a dynamic body and a static or kinematic one (and every contact of a
 /// bullet) each step, and each sweep allocates its shape proxies, so a pile of resting limbs
-/// allocated per step. After the discrete solve, a contact whose two shapes moved, together,
-/// less than half the thickness of the thinner moving shape is switched off for the rest of
+/// allocated per step. After the discrete solve, a contact whose two shapes moved, relative to
+/// each other, less than half the thickness of the thinner moving shape is switched off for the rest of
 /// the step: it cannot have passed through anything, so the sweep could only report "no
 /// impact" or a touch the discrete contact already holds. A contact of a body on a hinge kept
 /// closed is let off up to half the two shapes' half-thicknesses together (at most
@@ -68,7 +68,11 @@ internal sealed class ContinuousGate
             if (!sweepsA && !sweepsB) continue;
 
             float thin = float.PositiveInfinity;
-            float moved = Motion(fa, c.ChildIndexA, ref thin) + Motion(fb, c.ChildIndexB, ref thin);
+            // Tunnelling needs the shapes to move through each other, so what counts is their
+            // motion relative to one another: two parts flying side by side cannot pass through
+            // each other however fast they go together.
+            var shift = Shift(fa) - Shift(fb);
+            float moved = shift.Length() + Turn(fa, c.ChildIndexA, ref thin) + Turn(fb, c.ChildIndexB, ref thin);
             float limit = SafeShare * thin;
             // A body on a hinge kept closed is swept only when it could otherwise pass through:
             // its sweep moves it alone to the impact, in a sub-step that solves no joints, and
@@ -97,16 +101,24 @@ internal sealed class ContinuousGate
         return false;
     }
 
-    /// <summary>How far any point of the shape moved this step; lowers <paramref name="thin"/> to its half-thickness when its body moves.</summary>
-    private static float Motion(Fixture f, int child, ref float thin)
+    /// <summary>How far the body's centre of mass moved this step (nothing for a static body).</summary>
+    private static Vector2 Shift(Fixture f)
+    {
+        var body = f.Body;
+        if (body.BodyType == BodyType.Static) return Vector2.Zero;
+        ref var sweep = ref AetherInternals.SweepOf(body);
+        return sweep.C - sweep.C0;
+    }
+
+    /// <summary>How far the turn of its body this step carried the shape's farthest point; lowers <paramref name="thin"/> to its half-thickness when its body moves.</summary>
+    private static float Turn(Fixture f, int child, ref float thin)
     {
         var body = f.Body;
         if (body.BodyType == BodyType.Static) return 0f;
         ref var sweep = ref AetherInternals.SweepOf(body);
         thin = Math.Min(thin, HalfThickness(f));
         float turn = MathF.Abs(sweep.A - sweep.A0);
-        float reach = turn > 0f ? Reach(f, child, sweep.LocalCenter) : 0f;
-        return Vector2.Distance(sweep.C, sweep.C0) + turn * reach;
+        return turn > 0f ? turn * Reach(f, child, sweep.LocalCenter) : 0f;
     }
 
     /// <summary>Smallest distance from the shape's centre to its outline: what a move must exceed to carry it through something.</summary>

@@ -57,6 +57,13 @@ internal sealed class JointProjector
     /// </summary>
     internal const float ClearMargin = 2f * Settings.LinearSlop;
 
+    /// <summary>
+    /// How far round a body one broad look for static and kinematic shapes reaches. Most parts of
+    /// a figure in the air have none so near, and then every move of up to this length is clear
+    /// without looking at each shape again for each hinge the figure closes.
+    /// </summary>
+    internal const float NearReach = 2f * MaxShift;
+
     private struct Pose
     {
         public Vector2 C;
@@ -68,6 +75,7 @@ internal sealed class JointProjector
 
     private readonly AetherWorld _aether;
     private readonly QueryReportFixtureDelegate _clearCallback;
+    private readonly QueryReportFixtureDelegate _nearCallback;
     private readonly List<RevoluteJoint> _joints = new();
     private readonly List<float> _gaps = new();
     private readonly List<Rigidbody> _moved = new();
@@ -84,11 +92,13 @@ internal sealed class JointProjector
     private Body? _clearing;
     private AetherTransform _clearFrom;
     private Vector2 _clearMove;
+    private bool _nearFound;
 
     public JointProjector(AetherWorld aether)
     {
         _aether = aether;
         _clearCallback = ClearOf;
+        _nearCallback = FixedShapeNear;
     }
 
     /// <summary>Hinges closed in the last step (0 when every hinge held).</summary>
@@ -206,6 +216,19 @@ internal sealed class JointProjector
         float length = move.Length();
         var fixtures = body.FixtureList;
         if (length == 0f || fixtures.Count == 0) return move;
+        if (length <= NearReach && !AnyFixedShapeNear(body)) return move;
+        var box = Bounds(body, ClearMargin + length);
+        _clearing = body;
+        _clearMove = move;
+        _aether.QueryAABB(_clearCallback, ref box);
+        _clearing = null;
+        return _clearMove;
+    }
+
+    /// <summary>The body's shapes' box at its present pose (left in <see cref="_clearFrom"/>), grown by <paramref name="reach"/> on every side.</summary>
+    private AABB Bounds(Body body, float reach)
+    {
+        var fixtures = body.FixtureList;
         body.GetTransform(out _clearFrom);
         AABB box = default;
         for (int i = 0; i < fixtures.Count; i++)
@@ -218,14 +241,32 @@ internal sealed class JointProjector
                 else box.Combine(ref part);
             }
         }
-        var reach = new Vector2(ClearMargin + length);
-        box.LowerBound -= reach;
-        box.UpperBound += reach;
+        var grow = new Vector2(reach);
+        box.LowerBound -= grow;
+        box.UpperBound += grow;
+        return box;
+    }
+
+    /// <summary>Whether a static or kinematic shape's box comes within <see cref="NearReach"/> of the body, looked up once a step: only positions of moved bodies change within the pass, never those of fixed shapes.</summary>
+    private bool AnyFixedShapeNear(Body body)
+    {
+        var rb = (Rigidbody)body.Tag;
+        if (rb.NearStamp == _step) return rb.NearFixed;
+        var box = Bounds(body, ClearMargin + NearReach);
         _clearing = body;
-        _clearMove = move;
-        _aether.QueryAABB(_clearCallback, ref box);
+        _nearFound = false;
+        _aether.QueryAABB(_nearCallback, ref box);
         _clearing = null;
-        return _clearMove;
+        rb.NearStamp = _step;
+        rb.NearFixed = _nearFound;
+        return _nearFound;
+    }
+
+    private bool FixedShapeNear(Fixture other)
+    {
+        if (other.Body.BodyType == BodyType.Dynamic || other.IsSensor || other.Body == _clearing) return true;
+        _nearFound = true;
+        return false;
     }
 
     private bool ClearOf(Fixture other)

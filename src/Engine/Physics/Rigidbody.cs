@@ -58,6 +58,8 @@ public sealed class Rigidbody : Component
     internal int ProjectWalk;
     internal int ProjectGroup;
     internal int HitStep = int.MinValue / 2;
+    internal int NearStamp = -1;
+    internal bool NearFixed;
     internal int SleepStamp;
 
     private bool _hasMoveTarget;

@@ -12,6 +12,10 @@ public sealed class World
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
+    // The components whose type overrides each per-frame callback, in the order of _components.
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -141,9 +145,10 @@ public sealed class World
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Name == name) return go;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindByName(c.GameObject, name);
+            var f = FindByName(children[i].GameObject, name);
             if (f != null) return f;
         }
         return null;
@@ -163,9 +168,10 @@ public sealed class World
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.CompareTag(tag)) return go;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindByTag(c.GameObject, tag);
+            var f = FindByTag(children[i].GameObject, tag);
             if (f != null) return f;
         }
         return null;
@@ -187,7 +193,8 @@ public sealed class World
     {
         if (!go.ActiveInHierarchy) return;
         if (go.CompareTag(tag)) results.Add(go);
-        foreach (var c in go.Transform.Children) CollectByTag(c.GameObject, tag, results);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectByTag(children[i].GameObject, tag, results);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
@@ -265,10 +272,10 @@ public sealed class World
         for (int s = 0; s < steps; s++)
         {
             Clock.InFixedStep = true;
-            int count = _components.Count;
+            int count = _fixedUpdaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _components[i];
+                var c = _fixedUpdaters[i];
                 if (c.Started && c.IsActiveAndEnabled)
                 {
                     try { c.FixedUpdate(); } catch (Exception ex) { ReportError(ex); }
@@ -284,10 +291,10 @@ public sealed class World
 
         RunStarts();
         {
-            int count = _components.Count;
+            int count = _updaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _components[i];
+                var c = _updaters[i];
                 if (c.Started && c.IsActiveAndEnabled)
                 {
                     try { c.Update(); } catch (Exception ex) { ReportError(ex); }
@@ -298,10 +305,10 @@ public sealed class World
         Routines.TickFrame();
         Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         {
-            int count = _components.Count;
+            int count = _lateUpdaters.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = _components[i];
+                var c = _lateUpdaters[i];
                 if (c.Started && c.IsActiveAndEnabled)
                 {
                     try { c.LateUpdate(); } catch (Exception ex) { ReportError(ex); }
@@ -356,6 +363,10 @@ public sealed class World
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        var callbacks = FrameCallbackTable.Of(c.GetType());
+        if ((callbacks & FrameCallbacks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((callbacks & FrameCallbacks.Update) != 0) _updaters.Add(c);
+        if ((callbacks & FrameCallbacks.LateUpdate) != 0) _lateUpdaters.Add(c);
         if (c.GameObject.ActiveInHierarchy) Activate(c);
     }
 
@@ -460,6 +471,9 @@ public sealed class World
     private void CompactComponents()
     {
         _components.RemoveAll(IsDead);
+        _fixedUpdaters.RemoveAll(IsDead);
+        _updaters.RemoveAll(IsDead);
+        _lateUpdaters.RemoveAll(IsDead);
         _componentsDirty = false;
     }
 

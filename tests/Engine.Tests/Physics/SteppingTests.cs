@@ -78,6 +78,39 @@ public class SteppingTests
         }
     }
 
+    private static Rigidbody Bar(World w, string name, Vector2 at, Vector2 size, Vector2 velocity)
+    {
+        var go = w.CreateObject(name, new Vector3(at.X, at.Y, 0f));
+        go.AddComponent<BoxCollider>(b => b.Size = size);
+        var rb = go.AddComponent<Rigidbody>(r => r.ContinuousCollision = true);
+        rb.Velocity = velocity;
+        return rb;
+    }
+
+    [Fact]
+    public void Fast_parts_flying_together_skip_the_sweep_and_a_fast_part_crossing_another_still_strikes_it()
+    {
+        var host = Host();
+        var w = host.World;
+        w.Physics.Gravity = Vector2.Zero;
+        // Side by side, close enough for their boxes to meet, at 80 m/s together: nothing to sweep.
+        var a = Bar(w, "A", new Vector2(0f, 0f), new Vector2(0.6f, 0.1f), new Vector2(80f, 0f));
+        var b = Bar(w, "B", new Vector2(0f, 0.14f), new Vector2(0.6f, 0.1f), new Vector2(80f, 0f));
+        host.Step(3);
+        Assert.Equal(1, w.Physics.ContinuousHeldCount);
+        Assert.InRange(b.Position.Y - a.Position.Y, 0.13f, 0.15f);
+
+        // A thin bar shot across a thin standing one at 150 m/s (2.5 m a step) hits it, not passes it.
+        var host2 = Host();
+        var w2 = host2.World;
+        w2.Physics.Gravity = Vector2.Zero;
+        var target = Bar(w2, "Target", new Vector2(5f, 0f), new Vector2(0.08f, 1.2f), Vector2.Zero);
+        var shot = Bar(w2, "Shot", new Vector2(0f, 0f), new Vector2(0.3f, 0.08f), new Vector2(150f, 0f));
+        host2.Step(4);
+        Assert.True(target.Velocity.X > 1f, $"the target should have been struck (its speed {target.Velocity.X})");
+        Assert.True(shot.Position.X < target.Position.X + 0.5f, $"the shot went through to x={shot.Position.X}");
+    }
+
     public enum Kind { Circle, Box, Triangle, Edge, Chain }
 
     private static Shape Make(Kind kind, Random r) => kind switch

@@ -163,4 +163,36 @@ public class LifecycleTests
         strict.World.CreateObject("t").AddComponent<Thrower>();
         Assert.Throws<AggregateException>(() => strict.Step());
     }
+
+    // A per-frame callback may come from a base class the component's own type does not repeat,
+    // and a type may hide the name with a method of its own that is no callback.
+    private abstract class UpdatingBase : Component
+    {
+        public List<string> Journal = new();
+        protected internal override void Update() => Journal.Add(Name + ":Update");
+    }
+
+    private sealed class Inheriting : UpdatingBase { }
+
+    private sealed class Hiding : UpdatingBase
+    {
+        protected internal override void LateUpdate() => Journal.Add(Name + ":LateUpdate");
+        public new void FixedUpdate() => Journal.Add(Name + ":not a callback");
+    }
+
+    [Fact]
+    public void Inherited_callbacks_run_in_the_order_components_were_added()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        host.World.CreateObject("one").AddComponent<Inheriting>(c => c.Journal = journal);
+        host.World.CreateObject("two").AddComponent<Recorder>(r => { r.Journal = journal; r.Id = "two"; });
+        host.World.CreateObject("three").AddComponent<Hiding>(c => c.Journal = journal);
+        host.Step();
+        journal.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[] { "two:FixedUpdate", "one:Update", "two:Update", "three:Update", "two:LateUpdate", "three:LateUpdate" }, journal);
+    }
 }

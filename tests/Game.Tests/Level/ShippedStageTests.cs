@@ -35,7 +35,7 @@ public sealed class ShippedStageTests
         { GameManager.ModeParkour, 4, 0.55f, 37.5f, 0 },
         { GameManager.ModeParkour, 5, 0.5f, 43.75f, 0 },
         { GameManager.ModeKiller, 1, 0.5f, 12.5f, 0 },
-        { GameManager.ModeKiller, 2, 0.5f, 12.5f, 0 },
+        { GameManager.ModeKiller, 2, 0.5f, 0f, 0 },
         { GameManager.ModeKiller, 3, 0.45f, 6.25f, 0 },
         { GameManager.ModeKiller, 4, 0.5f, -6.25f, 0 },
         { GameManager.ModeKiller, 5, 0.5f, 12.5f, 0 },
