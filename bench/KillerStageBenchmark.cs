@@ -11,7 +11,10 @@ namespace Ragbones.Bench;
 /// a throw into the enemies: flight, impacts, cracks, kills and slow motion; seconds of game time
 /// per second of CPU is 3 s divided by the mean (target 100 or more).
 /// <see cref="Phase.Standing"/> is two seconds of the stage waiting for the throw, where a frame
-/// must allocate nothing. The scene is opened afresh for every invocation.
+/// must allocate nothing. <see cref="Phase.Stage"/> plays the whole stage as a player would, from
+/// the first throw to the result (every throw, the waits for the bodies to rest, the countdown);
+/// the run is deterministic, so its game time is the same every time and is printed once at
+/// set-up. The scene is opened afresh for every invocation.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20, invocationCount: 1)]
@@ -20,12 +23,14 @@ public class KillerStageBenchmark
     public const int Stage = 4;
     /// <summary>A throw that reaches the gang (from the stage's probe map).</summary>
     public static readonly ProbeLaunch Launch = new(0.5f, 12.5f);
+    /// <summary>A robust win of the stage's probe map, used for every throw of the whole stage.</summary>
+    public static readonly ProbeLaunch StageLaunch = new(0.4f, 6.25f);
 
     private StageRun? _run;
 
-    public enum Phase { Throw, Standing }
+    public enum Phase { Throw, Standing, Stage }
 
-    [Params(Phase.Throw, Phase.Standing)]
+    [Params(Phase.Throw, Phase.Standing, Phase.Stage)]
     public Phase Part { get; set; }
 
     [GlobalSetup]
@@ -34,6 +39,13 @@ public class KillerStageBenchmark
         Log.Enabled = false;
         _ = RagdollContent.Default;
         GameSounds.WarmUp();
+        if (Part != Phase.Stage) return;
+        Open();
+        float start = _run!.GameSeconds;
+        int frames = _run.Frames;
+        var outcome = _run.Play(StageLaunch);
+        Console.WriteLine(FormattableString.Invariant($"// Killer stage {Stage} played whole with {StageLaunch}: {outcome.Result} after {outcome.Throws} throw(s), {_run.GameSeconds - start:0.00} s of game time in {_run.Frames - frames} frames"));
+        Close();
     }
 
     [IterationSetup]
@@ -44,6 +56,7 @@ public class KillerStageBenchmark
         if (!_run.Open()) throw new InvalidOperationException("The Killer stage did not open.");
         var gm = _run.Level!;
         if (gm.totalEnemies != 4) throw new InvalidOperationException($"Stage {Stage} should hold four enemies, not {gm.totalEnemies}.");
+        if (Part == Phase.Stage) return;
         // Let the stage settle: lists reach their working size, the enemies come to stand.
         _run.Step(120);
         if (Part == Phase.Throw)
@@ -59,11 +72,12 @@ public class KillerStageBenchmark
         }
     }
 
-    /// <summary>Throw: until three seconds of game time have passed (slow motion stretches them over more frames). Standing: 120 frames.</summary>
+    /// <summary>Throw: until three seconds of game time have passed (slow motion stretches them over more frames). Standing: 120 frames. Stage: the whole stage.</summary>
     [Benchmark]
     public int Simulate()
     {
         var run = _run!;
+        if (Part == Phase.Stage) return run.Play(StageLaunch).Frames;
         var clock = run.World.Clock;
         if (Part == Phase.Standing)
         {

@@ -8,6 +8,7 @@ using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using EdgeShape = nkast.Aether.Physics2D.Collision.Shapes.EdgeShape;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
+using Settings = nkast.Aether.Physics2D.Settings;
 
 namespace Ragbones.Engine;
 
@@ -79,7 +80,7 @@ internal sealed class ContinuousGate
             // tears it from its neighbours. Short of that the discrete solve, joints included,
             // puts it back on the near side of what it sank into.
             if (KeepsClosed(ba) || KeepsClosed(bb)) limit = Math.Max(limit, Math.Min(MaxJointedSink, JointedShare * (HalfThickness(fa) + HalfThickness(fb))));
-            if (!(moved < limit)) continue;
+            if (!(moved < limit) && !ApartThroughStep(fa, c.ChildIndexA, fb, c.ChildIndexB, moved)) continue;
             c.Enabled = false;
             _held.Add(c);
         }
@@ -92,6 +93,22 @@ internal sealed class ContinuousGate
         for (int i = 0; i < _held.Count; i++) _held[i].Enabled = true;
         _held.Clear();
     }
+
+    /// <summary>
+    /// Whether the two shapes, where the step left them, lie further apart than all their motion
+    /// in the step (plus a margin for the sweep's own tolerance): then they were apart for the
+    /// whole step, and the sweep could only report no impact. Boxes grown for motion meet long
+    /// before the shapes do, so most fast contacts are of this kind.
+    /// </summary>
+    private static bool ApartThroughStep(Fixture fa, int childA, Fixture fb, int childB, float moved)
+    {
+        fa.Body.GetTransform(out var xa);
+        fb.Body.GetTransform(out var xb);
+        return !PhysicsGeometry.ShapesOverlap(fa.Shape, childA, xa, fb.Shape, childB, xb, moved + SweepMargin);
+    }
+
+    /// <summary>Gap beyond the shapes' motion that counts as apart: above the depth at which Aether's sweep stops (three slops into the skins) with room to spare.</summary>
+    internal const float SweepMargin = 4f * Settings.LinearSlop;
 
     private static bool KeepsClosed(Body body)
     {

@@ -45,7 +45,10 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Gravity a modifier of 1 gives, in world units per second squared.</summary>
     public static readonly Vector2 Gravity = new(0f, -9.81f);
 
-    private Particle[] _particles = new Particle[100];
+    // Most effects of a figure never fire (blood, dust and smoke on every part), so the pool is
+    // made on the first emission rather than with the effect.
+    private Particle[] _particles = [];
+    private int _capacity = 100;
     private int _live;
     private float _emitDebt;
     private float _time;
@@ -56,12 +59,13 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Pool size: at most this many particles live at once; new ones are dropped when full.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _capacity;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            if (value == _particles.Length) return;
-            Array.Resize(ref _particles, value);
+            if (value == _capacity) return;
+            _capacity = value;
+            if (_particles.Length > 0) Array.Resize(ref _particles, value);
             if (_live > value) _live = value;
         }
     }
@@ -158,7 +162,9 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not (this effect only).</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count && _live < _particles.Length; i++) Spawn();
+        if (count <= 0) return;
+        if (_particles.Length != _capacity) Array.Resize(ref _particles, _capacity);
+        for (int i = 0; i < count && _live < _capacity; i++) Spawn();
     }
 
     private enum Op { Play, Stop, StopClear, Clear }

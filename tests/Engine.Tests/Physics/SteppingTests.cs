@@ -111,6 +111,28 @@ public class SteppingTests
         Assert.True(shot.Position.X < target.Position.X + 0.5f, $"the shot went through to x={shot.Position.X}");
     }
 
+    [Fact]
+    public void A_fast_part_still_far_from_a_wall_skips_the_sweep_and_then_strikes_the_wall()
+    {
+        var host = Host();
+        var w = host.World;
+        w.Physics.Gravity = Vector2.Zero;
+        // A slab across the diagonal: its box takes in the part's path long before the slab is near.
+        StaticBox(w, "Slab", Vector2.Zero, new Vector2(30f, 1f), rotation: 45f);
+        var part = Bar(w, "Part", new Vector2(-6f, 2f), new Vector2(0.3f, 0.08f), new Vector2(40f, 0f));
+
+        host.Step(2);
+        Assert.Equal(1, w.Physics.ContinuousHeldCount);
+
+        for (int s = 0; s < 60; s++)
+        {
+            host.Step(1);
+            // Above the slab's upper face, y - x = 0.5·√2, give or take the part's half-length.
+            Assert.True(part.Position.Y - part.Position.X > 0.4f, $"the part got through the slab at step {s}: ({part.Position.X}, {part.Position.Y})");
+        }
+        Assert.True(part.Velocity.X < 40f, "the part should have struck the slab");
+    }
+
     public enum Kind { Circle, Box, Triangle, Edge, Chain }
 
     private static Shape Make(Kind kind, Random r) => kind switch
