@@ -75,4 +75,33 @@ public sealed class ShippedStageTests
         var outcome = StageProbe.Run(mode, 1, new ProbeLaunch(0.9f, angle), tutorial: true);
         Assert.True(outcome.Won, outcome.ToString());
     }
+
+    public static TheoryData<int, int, float, float, int> LaunchesThatFoundHoles => new()
+    {
+        // mode, stage, power, angle, pose: launches that once left the stage through a gap
+        // between two pieces (or over its far end) and fell for ever
+        { GameManager.ModeParkour, 2, 0.2f, -3.125f, 0 },    // the slot between runway and pit floor
+        { GameManager.ModeParkour, 4, 0.2f, -6.25f, 0 },
+        { GameManager.ModeParkour, 5, 1f, 40.625f, 0 },      // past the end of the pit
+        { GameManager.ModeKiller, 1, 0.45f, 40.625f, 0 },    // under the wall ahead
+        { GameManager.ModeDismount, 1, 0.25f, 0f, 2 },       // the crevice between ledge and stairs
+        { GameManager.ModeDismount, 1, 0.1f, 0f, 7 },
+        { GameManager.ModeDismount, 2, 0f, 0f, 7 },          // off the back of the tower
+        { GameManager.ModeDismount, 5, 0.3f, 0f, 8 },        // the slot at the ledge's foot
+    };
+
+    [Theory]
+    [MemberData(nameof(LaunchesThatFoundHoles))]
+    public void Every_body_of_a_throw_stays_on_the_stage(int mode, int stage, float power, float angle, int pose)
+    {
+        StageProbe.FreshProfile(mode, stage);
+        using var run = new StageRun(mode, stage);
+        Assert.True(run.Open(), "the stage did not open");
+        // The lowest piece reaches this far above the line below which a body counts as fallen out.
+        float floor = run.Level!.selectedLevel!.fallLimit + StageBuilder.FallMargin;
+        var outcome = run.Play(new ProbeLaunch(power, angle, Pose: pose));
+        float lowest = outcome.FinalBodies.Min(b => b.Y);
+        Assert.True(lowest > floor - 1f, $"{StageLoader.RelativePath(mode, stage - 1)} with {new ProbeLaunch(power, angle, Pose: pose)}: a body fell to y = {lowest:0.0}, below the stage's lowest piece at {floor:0.0} ({outcome})");
+    }
 }
+
