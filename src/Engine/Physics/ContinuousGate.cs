@@ -68,18 +68,20 @@ internal sealed class ContinuousGate
             bool sweepsB = (bb.IsBullet || bb.BodyType != BodyType.Dynamic) && !bb.IgnoreCCD;
             if (!sweepsA && !sweepsB) continue;
 
-            float thin = float.PositiveInfinity;
+            float halfA = HalfThickness(fa), halfB = HalfThickness(fb);
+            // Only a moving shape can be carried through something; the thinner one sets the safe move.
+            float thin = Math.Min(ba.BodyType == BodyType.Static ? float.PositiveInfinity : halfA, bb.BodyType == BodyType.Static ? float.PositiveInfinity : halfB);
             // Tunnelling needs the shapes to move through each other, so what counts is their
             // motion relative to one another: two parts flying side by side cannot pass through
             // each other however fast they go together.
             var shift = Shift(fa) - Shift(fb);
-            float moved = shift.Length() + Turn(fa, c.ChildIndexA, ref thin) + Turn(fb, c.ChildIndexB, ref thin);
+            float moved = shift.Length() + Turn(fa, c.ChildIndexA) + Turn(fb, c.ChildIndexB);
             float limit = SafeShare * thin;
             // A body on a hinge kept closed is swept only when it could otherwise pass through:
             // its sweep moves it alone to the impact, in a sub-step that solves no joints, and
             // tears it from its neighbours. Short of that the discrete solve, joints included,
             // puts it back on the near side of what it sank into.
-            if (KeepsClosed(ba) || KeepsClosed(bb)) limit = Math.Max(limit, Math.Min(MaxJointedSink, JointedShare * (HalfThickness(fa) + HalfThickness(fb))));
+            if (KeepsClosed(ba) || KeepsClosed(bb)) limit = Math.Max(limit, Math.Min(MaxJointedSink, JointedShare * (halfA + halfB)));
             if (!(moved < limit) && !ApartThroughStep(fa, c.ChildIndexA, fb, c.ChildIndexB, moved)) continue;
             c.Enabled = false;
             _held.Add(c);
@@ -127,13 +129,12 @@ internal sealed class ContinuousGate
         return sweep.C - sweep.C0;
     }
 
-    /// <summary>How far the turn of its body this step carried the shape's farthest point; lowers <paramref name="thin"/> to its half-thickness when its body moves.</summary>
-    private static float Turn(Fixture f, int child, ref float thin)
+    /// <summary>How far the turn of its body this step carried the shape's farthest point.</summary>
+    private static float Turn(Fixture f, int child)
     {
         var body = f.Body;
         if (body.BodyType == BodyType.Static) return 0f;
         ref var sweep = ref AetherInternals.SweepOf(body);
-        thin = Math.Min(thin, HalfThickness(f));
         float turn = MathF.Abs(sweep.A - sweep.A0);
         return turn > 0f ? turn * Reach(f, child, sweep.LocalCenter) : 0f;
     }
