@@ -69,26 +69,13 @@ public sealed class SoundController : Component, IRagdollSound
 
     protected override void Awake()
     {
-        if (IsRegistered(Instance, World))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        World.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        if (SceneControllers.ClaimPersistent(this, Instance)) Instance = this;
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
-
-    /// <summary>
-    /// A controller counts as registered while it lives in this world; one left behind by an
-    /// earlier world (tests run many worlds in one process) has nothing left to play.
-    /// </summary>
-    internal static bool IsRegistered(Component? instance, World world) =>
-        instance != null && !instance.IsDestroyed && instance.World == world;
 
     private static float Music => GameData.Instance.MusicVolume;
     private static float Sound => GameData.Instance.SoundVolume;

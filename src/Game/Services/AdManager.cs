@@ -69,13 +69,7 @@ public sealed class AdManager : Component
 
     protected override void Awake()
     {
-        if (SoundController.IsRegistered(Instance, World))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        World.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        if (SceneControllers.ClaimPersistent(this, Instance)) Instance = this;
     }
 
     protected override void OnDestroy()

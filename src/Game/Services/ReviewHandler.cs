@@ -20,13 +20,7 @@ public sealed class ReviewHandler : Component
 
     protected override void Awake()
     {
-        if (SoundController.IsRegistered(Instance, World))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        World.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        if (SceneControllers.ClaimPersistent(this, Instance)) Instance = this;
     }
 
     protected override void OnDestroy()

@@ -19,5 +19,28 @@ internal static class SceneControllers
     public static SoundController? Sound(World world) => Live(SoundController.Instance, world);
 
     private static T? Live<T>(T? controller, World world) where T : Component =>
-        controller != null && !controller.IsDestroyed && ReferenceEquals(controller.World, world) ? controller : null;
+        LivesIn(controller, world) ? controller : null;
+
+    /// <summary>
+    /// A controller counts while it lives in this world; one left behind by an earlier world
+    /// (tests and tools run many worlds in one process) has nothing left to drive.
+    /// </summary>
+    public static bool LivesIn(Component? controller, World world) =>
+        controller != null && !controller.IsDestroyed && ReferenceEquals(controller.World, world);
+
+    /// <summary>
+    /// For a controller that lives across scene loads: keeps <paramref name="self"/> through
+    /// scene loads and returns true, unless <paramref name="current"/> already lives in this
+    /// world, in which case the newcomer's object is destroyed and the answer is false.
+    /// </summary>
+    public static bool ClaimPersistent(Component self, Component? current)
+    {
+        if (LivesIn(current, self.World))
+        {
+            self.World.Destroy(self.GameObject);
+            return false;
+        }
+        self.World.DontDestroyOnLoad(self.GameObject);
+        return true;
+    }
 }
