@@ -44,18 +44,6 @@ public sealed class StoredConsentPrompt : IConsentPrompt
         _card ??= ConsentCard.Show(_world, Answer);
     }
 
-    private static Button CardButton(Transform frame, string name, string caption, Sprite face, float x, Action onClick)
-    {
-        var button = Widgets.Button(frame, name, caption, onClick, face, Anchor.Bottom, new Vector2(x, 60f), new Vector2(400f, 110f), Color.White, 38);
-        var label = button.GetComponentInChildren<Text>();
-        if (label != null)
-        {
-            label.Color = HudArt.TextLight;
-            label.Bold = true;
-        }
-        return button;
-    }
-
     private void Answer(bool accepted)
     {
         _card = null;
