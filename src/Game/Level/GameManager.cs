@@ -260,6 +260,9 @@ public sealed partial class GameManager : Component, IRagdollLevel
 
         life = -1;
         totalEnemies = -1;
+        // One stage stands at a time: the first Dismount run's lesson takes stage one over a
+        // stage that was already started, and that stage's pieces must not stay in the way.
+        if (selectedLevel != null && selectedLevel != level) selectedLevel.GameObject.SetActive(false);
         selectedLevel = level;
 
         PlaceAtMarker(rope, level.ropePosition);

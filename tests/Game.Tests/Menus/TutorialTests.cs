@@ -99,6 +99,21 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void A_stage_started_directly_before_the_first_Dismount_run_gives_way_to_the_lesson_stage_alone()
+    {
+        // The stage asked for starts, then the first-run lesson takes stage one: only one stage may stand.
+        var f = new StageListFixture(SceneIndex.Dismount, d =>
+        {
+            d.IsFirstPlay = 0;
+            d.CurrentLevel = 4;
+            d.CanAutoStartLevel = true;
+        }, lessons: true);
+        var levels = f.Level.levelManager!.allLevels;
+        Assert.Same(levels[0], f.Level.selectedLevel);
+        Assert.Equal(new[] { "Stage 1" }, levels.Where(l => l.GameObject.ActiveInHierarchy).Select(l => l.GameObject.Name));
+    }
+
+    [Fact]
     public void The_lesson_waits_while_its_stage_is_still_being_built()
     {
         var f = new StageListFixture(SceneIndex.Killer, lessons: true, built: i => i > 0);
