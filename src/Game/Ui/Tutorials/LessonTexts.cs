@@ -7,7 +7,7 @@ namespace Ragbones.Game;
 public static class LessonTexts
 {
     public const string ParkourTitle = "REACH THE FLAG";
-    public const string ParkourLine = "Hold the ring to power up, then run, aim and jump to the flag.";
+    public const string ParkourLine = "Hold the ring to power up, then run and jump to the flag.";
     public const string KillerTitle = "KILL EVERY ENEMY";
     public const string KillerLine = "Hold the ring to power up, then throw yourself into them.";
     public const string DismountTitle = "SCORE FROM THE CRASH";
