@@ -228,6 +228,19 @@ public sealed class LessonStackingTests
         play.Step(10);
         Assert.Equal(0f, play.World.Clock.TimeScale);
 
+        // Escape, as the player tried: the pause panel over the lesson, and back to the lesson, frozen.
+        float frozenAt = play.World.Clock.Time;
+        foreach (bool pauseShown in new[] { true, false })
+        {
+            play.World.Input.PressKey(Keys.Escape);
+            play.Step();
+            play.World.Input.ReleaseKey(Keys.Escape);
+            play.Step(10);
+            Assert.Equal(pauseShown, Shown(ui.panel_pause));
+            Assert.Equal(!pauseShown, Shown(ui.panel_tutorialStunt));
+            Assert.Equal(frozenAt, play.World.Clock.Time);
+        }
+
         // Meanwhile the throws run out: the end of the last one asks for the offer.
         gm.life = 0;
         ui.ShowKillerLevelWatchAdGetLife();

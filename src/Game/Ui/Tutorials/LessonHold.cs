@@ -106,8 +106,11 @@ public sealed class LessonHold
         hiddenByPause.Clear();
         if (!HoldsTime) return;
         var close = closeFrozen;
+        bool pauseUp = PausedOver;
         Forget();
         close?.Invoke();
+        // Under an open pause panel the game stays paused: its RESUME goes on at the lesson's saved speed.
+        if (pauseUp) return;
         var tm = ui.timeManager;
         if (tm == null || !tm.isPaused) return;
         tm.isPaused = false;
