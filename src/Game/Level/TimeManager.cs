@@ -37,7 +37,27 @@ public sealed class TimeManager : Component, IRagdollTime
 
     protected override void Update()
     {
+        HoldSlowMotionWhilePaused();
         if (isPaused) Clock.TimeScale = 0f;
+    }
+
+    private bool slowMotionHeld;
+
+    // The slow motion's tweens run in real time. Left running through a pause (the pause panel, a
+    // lesson's freeze, a video) they would end unseen, and the resume would bring back the speed
+    // from their middle for good; held, the slow motion goes on from where the pause found it.
+    private void HoldSlowMotionWhilePaused()
+    {
+        if (isPaused)
+        {
+            World.Tweens.Pause(SlowMotionTweenId);
+            slowMotionHeld = true;
+        }
+        else if (slowMotionHeld)
+        {
+            slowMotionHeld = false;
+            World.Tweens.Play(SlowMotionTweenId);
+        }
     }
 
     // A slow-motion tween still running while paused would otherwise set a non-zero scale after
@@ -80,6 +100,8 @@ public sealed class TimeManager : Component, IRagdollTime
 
     public void ResumeGame()
     {
+        // A resume with no pause (a video that never paused the game) must not bring back a speed saved long ago.
+        if (!isPaused) return;
         isPaused = false;
         Clock.TimeScale = timeScaleBeforePause;
     }

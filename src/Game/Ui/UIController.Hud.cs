@@ -223,6 +223,8 @@ public sealed partial class UIController : Component, IRagdollInterface
         PlayButtonClickSound();
         var tm = timeManager;
         if (tm == null) return;
+        // A lesson that holds the game frozen shares the pause state: the pause panel opens over it instead.
+        if (Lessons.TogglePause()) return;
         if (tm.isPaused)
         {
             tm.isPaused = false;

@@ -25,6 +25,11 @@ public sealed partial class UIController
     /// <summary>Height the jumping stickman must reach before the stunt lesson is given.</summary>
     public const float StuntLessonHeight = 2f;
 
+    private LessonHold? lessons;
+
+    /// <summary>Keeps the lessons that freeze the game apart from the pause panel, the results and the offer.</summary>
+    public LessonHold Lessons => lessons ??= new LessonHold(this);
+
     /// <summary>The HUD container that borrowed widgets go back to: the parent of the launch button.</summary>
     private Transform? HudContainer => startButton?.Transform.Parent is { } p && IsOverlay(p) ? panel_gamePlay?.Transform : startButton?.Transform.Parent;
 
@@ -143,7 +148,8 @@ public sealed partial class UIController
 
     public void FirstTimeSwing()
     {
-        PauseForLesson();
+        if (!Lessons.CanBegin()) return;
+        Lessons.Freeze(panel_tutorialSwing, CloseSwingLesson);
         MoveTo(rotateLeft?.Transform, panel_tutorialSwing);
         MoveTo(rotateRight?.Transform, panel_tutorialSwing);
         SetActive(panel_tutorialSwing, true);
@@ -157,7 +163,14 @@ public sealed partial class UIController
 
     public void TutorialSwingEnd()
     {
-        ResumeFromLesson();
+        Lessons.Thaw(panel_tutorialSwing);
+        CloseSwingLesson();
+        GameData.Instance.TutorialSwing = 1;
+        Schedule(nameof(TutorialRopeReleaseStart), RopeReleaseLessonDelay, TutorialRopeReleaseStart);
+    }
+
+    private void CloseSwingLesson()
+    {
         SetActive(rotateLeft?.instructionAnim, false);
         SetActive(rotateRight?.instructionAnim, false);
         SetActive(rotateLeft?.blinkAnim, false);
@@ -166,15 +179,13 @@ public sealed partial class UIController
         MoveTo(rotateLeft?.Transform, hud?.GameObject);
         MoveTo(rotateRight?.Transform, hud?.GameObject);
         SetActive(panel_tutorialSwing, false);
-        GameData.Instance.TutorialSwing = 1;
-        Schedule(nameof(TutorialRopeReleaseStart), RopeReleaseLessonDelay, TutorialRopeReleaseStart);
     }
 
     public void TutorialRopeReleaseStart()
     {
         // Only while the stickman still hangs: an early release has hidden the button already.
-        if (releaseButton == null || !releaseButton.ActiveSelf) return;
-        PauseForLesson();
+        if (releaseButton == null || !releaseButton.ActiveSelf || !Lessons.CanBegin()) return;
+        Lessons.Freeze(panel_tutorialReleaseRope, CloseReleaseLesson);
         MoveTo(releaseButton.Transform, panel_tutorialReleaseRope);
         SetActive(panel_tutorialReleaseRope, true);
         SetActive(ReleasePointer(), true);
@@ -182,7 +193,12 @@ public sealed partial class UIController
 
     public void TutorialRopeReleaseEnd()
     {
-        ResumeFromLesson();
+        Lessons.Thaw(panel_tutorialReleaseRope);
+        CloseReleaseLesson();
+    }
+
+    private void CloseReleaseLesson()
+    {
         SetActive(ReleasePointer(), false);
         MoveTo(releaseButton?.Transform, HudContainer?.GameObject);
         SetActive(panel_tutorialReleaseRope, false);
@@ -201,8 +217,8 @@ public sealed partial class UIController
     public void ShowStuntTutorial()
     {
         var figure = Level?.jumpCharacter;
-        if (figure == null || FigureHeight(figure) < StuntLessonHeight) return;
-        PauseForLesson();
+        if (figure == null || FigureHeight(figure) < StuntLessonHeight || !Lessons.CanBegin()) return;
+        Lessons.Freeze(panel_tutorialStunt, CloseStuntLesson);
         MoveTo(buttonPerformStunt?.Transform, panel_tutorialStunt);
         SetActive(panel_tutorialStunt, true);
         ButtonPerformStuntActiveStatus = true;
@@ -212,11 +228,16 @@ public sealed partial class UIController
     /// <summary>Called first by every press of the perform-stunt button, in a lesson or not.</summary>
     public void TutorialStuntEnd()
     {
-        ResumeFromLesson();
+        Lessons.Thaw(panel_tutorialStunt);
+        CloseStuntLesson();
+        GameData.Instance.TutorialStunt = 1;
+    }
+
+    private void CloseStuntLesson()
+    {
         SetActive(StuntPointer(), false);
         MoveTo(buttonPerformStunt?.Transform, HudContainer?.GameObject);
         SetActive(panel_tutorialStunt, false);
-        GameData.Instance.TutorialStunt = 1;
     }
 
     /// <summary>How high the figure is: its main body's height, which is where the ragdoll actually flies.</summary>
@@ -247,22 +268,6 @@ public sealed partial class UIController
     }
 
     // ---- shared ----
-
-    private void PauseForLesson()
-    {
-        var tm = timeManager;
-        if (tm == null) return;
-        tm.timeScaleBeforePause = Clock.TimeScale;
-        tm.isPaused = true;
-    }
-
-    private void ResumeFromLesson()
-    {
-        var tm = timeManager;
-        if (tm == null) return;
-        tm.isPaused = false;
-        Clock.TimeScale = tm.timeScaleBeforePause;
-    }
 
     /// <summary>Moves a widget under another object; the overlays and the HUD fill the screen alike, so it stays where it was.</summary>
     private static void MoveTo(Transform? widget, GameObject? parent)

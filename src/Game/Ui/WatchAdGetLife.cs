@@ -3,7 +3,10 @@ using Ragbones.Engine;
 
 namespace Ragbones.Game;
 
-/// <summary>The Killer extra-life offer: a countdown bar that fails the stage when it runs out, and the button that asks for a video.</summary>
+/// <summary>
+/// The Killer extra-life offer: a countdown bar that fails the stage when it runs out, the button
+/// that asks for a video, and the one that turns the offer down.
+/// </summary>
 public sealed class WatchAdGetLife : Component
 {
     public float totalTime = 4f;
@@ -18,7 +21,8 @@ public sealed class WatchAdGetLife : Component
         fillBar.FillAmount = 0f;
         if (txt_countDown != null) txt_countDown.Content = totalTime.ToString(CultureInfo.InvariantCulture);
         fillTween?.Kill();
-        fillTween = fillBar.TweenFill(1f, totalTime).SetEase(Ease.Linear).OnUpdate(ChangeCountDown).OnComplete(TimeComplete);
+        // Real time: the offer may open during a kill's slow motion or over a frozen game, and must still run out.
+        fillTween = fillBar.TweenFill(1f, totalTime).SetEase(Ease.Linear).SetRealtime().OnUpdate(ChangeCountDown).OnComplete(TimeComplete);
     }
 
     protected override void OnDisable()
@@ -29,8 +33,7 @@ public sealed class WatchAdGetLife : Component
 
     public void WatchAd()
     {
-        fillTween?.Kill();
-        fillTween = null;
+        StopCountDown();
         var ui = SceneControllers.Interface(World);
         if (ui == null) return;
         if (!ui.RewardedAdAvailable())
@@ -47,6 +50,13 @@ public sealed class WatchAdGetLife : Component
         ads.ShowRewardedAd();
     }
 
+    /// <summary>The player turns the offer down: the stage fails now, as when the countdown runs out.</summary>
+    public void NoThanks()
+    {
+        StopCountDown();
+        SceneControllers.Interface(World)?.WatchAdGetLife_timeOut();
+    }
+
     public void TimeComplete() => SceneControllers.Interface(World)?.WatchAdGetLife_timeOut();
 
     public void ChangeCountDown()
@@ -54,5 +64,11 @@ public sealed class WatchAdGetLife : Component
         if (fillBar == null || txt_countDown == null) return;
         float left = (totalTime + 1f) * (1f - fillBar.FillAmount);
         txt_countDown.Content = left.ToString("0", CultureInfo.InvariantCulture);
+    }
+
+    private void StopCountDown()
+    {
+        fillTween?.Kill();
+        fillTween = null;
     }
 }

@@ -10,12 +10,15 @@ namespace Ragbones.Game.Tests;
 /// </summary>
 public sealed class LevelPlay : IDisposable
 {
-    public LevelPlay(int mode, int stage, TestStages? stages = null, Action<GameData>? profile = null, int seed = 0)
+    /// <param name="services">Installs the world's platform services (an ad service, say) before the scene opens.</param>
+    public LevelPlay(int mode, int stage, TestStages? stages = null, Action<GameData>? profile = null, int seed = 0,
+        Action<World>? services = null)
     {
         if (stages != null) StageLibrary.UseRoot(stages.Folder);
         StageProbe.FreshProfile(mode, stage, Store);
         profile?.Invoke(GameData.Instance);
         Run = new StageRun(mode, stage, seed);
+        services?.Invoke(Run.World);
         Opened = Run.Open();
     }
 

@@ -88,6 +88,33 @@ public sealed class TimeManagerTests
         Assert.Equal(gameTime, host.World.Clock.Time);
     }
 
+    [Fact]
+    public void A_pause_inside_a_slow_motion_holds_it_and_the_resume_lets_it_come_back_to_1()
+    {
+        time.DoSlowMotion();
+        host.StepSeconds(1f);                     // in the hold, at 0.4
+        time.PauseGame();
+        host.StepSeconds(5f);                     // longer than the whole slow motion
+        time.ResumeGame();
+        Assert.Equal(0.4f, Scale, 3);
+        Assert.False(time.canSlowMo);
+        host.StepSeconds(2.2f);                   // the rest of the hold and the way back up
+        Assert.Equal(1f, Scale, 3);
+        Assert.True(time.canSlowMo);
+    }
+
+    [Fact]
+    public void A_resume_with_no_pause_keeps_the_speed_in_force_instead_of_one_saved_at_an_earlier_pause()
+    {
+        host.World.Clock.TimeScale = 0.3f;        // paused and resumed during an aim
+        time.PauseGame();
+        host.Step();
+        time.ResumeGame();
+        host.World.Clock.TimeScale = 1f;          // the jump
+        time.ResumeGame();                        // a video closed that never paused the game
+        Assert.Equal(1f, Scale);
+    }
+
     [Theory]
     [InlineData(false, 7f)]    // the second pulse is ignored
     [InlineData(true, 5.6f)]   // once the level is over every pulse plays

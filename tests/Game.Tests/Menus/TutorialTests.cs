@@ -85,6 +85,31 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void Each_mode_s_first_lesson_names_the_goal_of_that_mode()
+    {
+        var captions = new List<string>();
+        foreach (var (mode, goal) in new[] { (SceneIndex.Parkour, "FLAG"), (SceneIndex.Killer, "ENEMY"), (SceneIndex.Dismount, "SCORE") })
+        {
+            var f = new StageListFixture(mode, d => d.IsFirstPlay = 0, lessons: true);
+            // Dismount's lesson opens at the end of the camera's preview.
+            if (mode == SceneIndex.Dismount) f.Ui.ShowTutorialPower();
+            Assert.True(Shown(f.Ui.panel_tutorialPower));
+            var card = f.Ui.panel_tutorialPower!.Transform.Find("Caption")!;
+            string title = card.Find("Title")!.GameObject.GetComponent<Text>()!.Content;
+            string line = card.Find("Line")!.GameObject.GetComponent<Text>()!.Content;
+            Assert.Contains(goal, title);
+            if (mode == SceneIndex.Dismount)
+            {
+                // What scores, and this stage's goals (two flips and three seconds in the air) in the goal list's words.
+                Assert.Contains("Breaks, flips and air time", line);
+                Assert.Contains("2 <color=#45fc03>Flips</color>, 3 sec <color=#45fc03>Air Time</color>", line);
+            }
+            captions.Add(title + "\n" + line);
+        }
+        Assert.Equal(3, captions.Distinct().Count());
+    }
+
+    [Fact]
     public void The_first_Dismount_run_starts_stage_one_with_the_HUD_locked_and_no_way_to_skip_the_preview()
     {
         var f = new StageListFixture(SceneIndex.Dismount, d => d.IsFirstPlay = 0, lessons: true);

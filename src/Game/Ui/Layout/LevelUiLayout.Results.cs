@@ -157,7 +157,9 @@ public static partial class LevelUiLayout
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var life = panel.GameObject.AddComponent<WatchAdGetLife>(w => { w.fillBar = fill; w.txt_countDown = count; });
-        TextButton(c, "Watch", "WATCH", HudArt.ButtonGreen, new Vector2(420f, 110f), Anchor.Bottom, new Vector2(0f, 50f), life.WatchAd, HudArt.Video);
+        // Turning the offer down is always there, beside the video.
+        TextButton(c, "NoThanks", "NO THANKS", HudArt.ButtonDark, new Vector2(320f, 110f), Anchor.BottomLeft, new Vector2(40f, 50f), life.NoThanks);
+        TextButton(c, "Watch", "WATCH", HudArt.ButtonGreen, new Vector2(320f, 110f), Anchor.BottomRight, new Vector2(-40f, 50f), life.WatchAd, HudArt.Video);
         return panel.GameObject;
     }
 

@@ -12,15 +12,26 @@ public static class TutorialLayout
 {
     public static void Build(UIController ui, Transform root)
     {
-        // Overlays draw over the HUD and under the result panels and messages.
+        // Overlays draw over the HUD and under the result panels and messages; the pause panel
+        // opens with them put aside (LessonHold), and no result opens over one (LessonYield).
         int under = ui.panel_levelComplete != null ? ui.panel_levelComplete.Transform.GetSiblingIndex() : root.ChildCount;
-        ui.panel_tutorialPower = Overlay(root, "TutorialPower", "HOLD THE RING TO POWER UP", "Let go when it is full enough, or wait for it.", under);
+        int mode = GameData.Instance.GameMode;
+        ui.panel_tutorialPower = Overlay(root, "TutorialPower", LessonTexts.Title(mode), LessonTexts.Line(mode), under);
+        ui.panel_tutorialPower.AddComponent<PowerLessonCaption>(c =>
+        {
+            c.title = ui.panel_tutorialPower.Transform.Find("Caption/Title")?.GameObject.GetComponent<Text>();
+            c.line = ui.panel_tutorialPower.Transform.Find("Caption/Line")?.GameObject.GetComponent<Text>();
+        });
         ui.panel_tutorialDirection = Overlay(root, "TutorialDirection", "AIM HIGHER", "Hold the arrow to turn the jump upwards.", under + 1);
         ui.panel_tutorialSwing = Overlay(root, "TutorialSwing", "SWING!", "Tap the arrows to swing on the rope.", under + 2);
         ui.panel_tutorialReleaseRope = Overlay(root, "TutorialReleaseRope", "LET GO!", "Tap to let go of the rope and fly on.", under + 3);
         ui.panel_tutorialStunt = Overlay(root, "TutorialStunt", "STUNT TIME", "Tap to strike your stunt in mid-air.", under + 4);
         ui.panel_tutorialAchievement = AchievementHint(root, under + 5);
         ui.panel_tutorialPurchaseStunt = Overlay(root, "TutorialPurchaseStunt", "THIS STAGE NEEDS A STUNT", "Buy it here, then pick it for your jump.", under + 6);
+
+        // A result or the offer that opens while a lesson holds the game ends the lesson first.
+        foreach (var panel in new[] { ui.panel_levelComplete, ui.panel_levelFailed, ui.panel_levelEndDismount, ui.panel_watchAdGetLife })
+            panel?.AddComponent<LessonYield>(y => y.ui = ui);
 
         ui.gamePlayTutorail = LockedInFirstDismount(ui);
         BindLessonEnds(ui);

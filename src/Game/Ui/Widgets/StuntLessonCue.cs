@@ -4,24 +4,25 @@ namespace Ragbones.Game;
 
 /// <summary>
 /// Gives the stunt lesson once: the first time a Parkour or Killer throw (outside a stage
-/// tutorial) carries the stickman to the lesson's height, free in the air.
+/// tutorial) carries the stickman to the lesson's height, free in the air, while the stage is
+/// still being played (no result, no extra-life offer, no pause on screen).
 /// </summary>
 public sealed class StuntLessonCue : Component
 {
     public UIController? ui;
-    private bool given;
 
     protected override void Update()
     {
-        if (given || ui == null) return;
+        if (ui == null) return;
         var data = GameData.Instance;
-        if (data.TutorialStunt != 0) { given = true; return; }
-        if (data.GameMode == SceneIndex.Dismount || data.GameOver) return;
+        if (data.TutorialStunt != 0 || data.GameMode == SceneIndex.Dismount) return;
+        if (ui.panel_tutorialStunt != null && ui.panel_tutorialStunt.ActiveSelf) return;
         var level = GameManager.Instance;
         if (level == null || level.World != World || !level.jumped || level.isTutorial || level.attachedToRope) return;
         var figure = level.jumpCharacter;
         if (figure == null || !figure.ActiveInHierarchy || UIController.FigureHeight(figure) < UIController.StuntLessonHeight) return;
-        given = true;
+        // A lesson cut short by a result or the offer is not given: a later throw may teach it.
+        if (!ui.Lessons.CanBegin()) return;
         ui.ShowStuntTutorial();
     }
 }
