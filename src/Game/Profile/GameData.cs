@@ -76,7 +76,7 @@ public sealed class GameData
     /// <summary>Profile layout version of this build; older profiles are migrated up to it.</summary>
     internal const int _currentCodeVersion = 1;
 
-    private const int StageLocked = 0;
+    // A stage's stored state: 0 is locked (what a fresh array holds), then unlocked, then completed.
     private const int StageUnlocked = 1;
     private const int StageCompleted = 2;
 
