@@ -102,6 +102,15 @@ public sealed partial class GameManager : Component, IRagdollLevel
     private AssetHandle<Prefab>? bloodHandle;
 
     // ---- properties other parts use ----
+    public bool Jumped { get => jumped; set => jumped = value; }
+    public int Life { get => life; set => life = value; }
+    public int TotalEnemies { get => totalEnemies; set => totalEnemies = value; }
+    public bool IsPlayerDead { get => isPlayerDead; set => isPlayerDead = value; }
+    public bool IsDirectionalTutorial { get => isDirectionalTutorial; set => isDirectionalTutorial = value; }
+    public int LevelToSkip { get => levelToSkip; set => levelToSkip = value; }
+    public List<CharacterScript> AllEnemies { get => allEnemies; set => allEnemies = value; }
+    public List<Rigidbody> AllRigidbodiesNeedsToStop { get => allRigidbodiesNeedsToStop; set => allRigidbodiesNeedsToStop = value; }
+    public LevelData? SelectedLevel { get => selectedLevel; set => selectedLevel = value; }
     public float TutorialJumpPower => tutorialJumpPower;
     public PoseHandler? PoseHandler => poseHandler;
     public DismountLevelObjective? DismountLevelObjective => _dismountLevelObjective;
