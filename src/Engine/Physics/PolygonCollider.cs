@@ -12,38 +12,17 @@ namespace Ragbones.Engine;
 /// A closed outline of points (any winding). Concave outlines and outlines with more corners
 /// than the solver takes are split into convex pieces; the pieces act as one collider.
 /// </summary>
-public sealed class PolygonCollider : Collider
+public sealed class PolygonCollider : PointListCollider
 {
     /// <summary>Pieces thinner than this (square metres) are dropped: the solver cannot use them.</summary>
     internal const float MinArea = 1e-5f;
 
-    private Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
-
-    /// <summary>A copy of the outline in the object's local space; setting copies too.</summary>
-    public Vector2[] Points
-    {
-        get => (Vector2[])_points.Clone();
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            _points = (Vector2[])value.Clone();
-            Invalidate();
-        }
-    }
-
-    public int PointCount => _points.Length;
+    public PolygonCollider() : base([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]) { }
 
     internal override void BuildShapes(in ShapeFrame frame, float density, List<Shape> shapes)
     {
-        if (_points.Length < 3) return;
-        var v = new Vertices(_points.Length);
-        var o = Offset;
-        foreach (var p in _points)
-        {
-            var q = frame.Apply(p + o);
-            if (v.Count > 0 && Vector2.DistanceSquared(v[^1], q) < 1e-8f) continue;
-            v.Add(q);
-        }
+        if (PointCount < 3) return;
+        var v = PlacedPoints(frame, 1e-8f);
         if (v.Count > 2 && Vector2.DistanceSquared(v[0], v[^1]) < 1e-8f) v.RemoveAt(v.Count - 1);
         if (v.Count < 3 || v.GetArea() < MinArea) return;
         v.ForceCounterClockWise();

@@ -5,9 +5,3 @@ public interface IScreenAwake
 {
     bool KeepAwake { get; set; }
 }
-
-/// <summary>Holds the flag and nothing else; for headless runs.</summary>
-public sealed class ScreenAwakeFlag : IScreenAwake
-{
-    public bool KeepAwake { get; set; }
-}

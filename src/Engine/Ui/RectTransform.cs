@@ -239,7 +239,6 @@ public sealed class RectTransform : Component
     internal UiRect CachedRect => _rect;
     internal UiAffine CachedToCanvas => _toCanvas;
     internal UiRect CachedScreenBounds => BoundsOf(_rect, _toCanvas, ScreenTransform());
-    internal int Revision => _revision;
 
     internal readonly struct ScreenMap
     {

@@ -76,7 +76,7 @@ public sealed class GameData
     /// <summary>Profile layout version of this build; older profiles are migrated up to it.</summary>
     internal const int _currentCodeVersion = 1;
 
-    private const int StageLocked = 0;
+    // A stage's stored state: 0 is locked (what a fresh array holds), then unlocked, then completed.
     private const int StageUnlocked = 1;
     private const int StageCompleted = 2;
 
@@ -175,10 +175,9 @@ public sealed class GameData
     public int SelectedObject { get; set; }
 
     // The level controller keeps its blood particle effect and the finish flag's looping
-    // tween here. They are untyped until those engine types exist; the level code will
-    // narrow them.
-    public object? BloodParticleObject { get; set; }
-    public object? FlagAnimation { get; set; }
+    // animation here, so the body segments and hazards that use them need no reference to it.
+    public ParticleEffect? BloodParticleObject { get; set; }
+    public TweenAnimation? FlagAnimation { get; set; }
 
     // ---- Saved profile ---------------------------------------------------------------
 

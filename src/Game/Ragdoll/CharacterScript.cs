@@ -462,7 +462,7 @@ public sealed class CharacterScript : Component
 
     internal static void StopFlagAnimation()
     {
-        if (GameData.Instance.FlagAnimation is Tween flag) flag.Kill();
+        if (GameData.Instance.FlagAnimation is { IsDestroyed: false } flag) flag.Kill();
     }
 
     public void PlayScreamingSound() => Sound?.PlayScreamingSound(0.4f);

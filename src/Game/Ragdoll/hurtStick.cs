@@ -261,7 +261,7 @@ public sealed class hurtStick : Component
 
         if (bloodCounter < 10 || gear)
         {
-            if (data.BloodParticleObject is ParticleEffect blood && !blood.IsDestroyed)
+            if (data.BloodParticleObject is { IsDestroyed: false } blood)
             {
                 blood.Transform.Position = At(c);
                 blood.Emit(5);

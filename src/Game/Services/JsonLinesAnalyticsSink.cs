@@ -26,9 +26,6 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
-    /// <summary>The sink for the player's data directory.</summary>
-    public static JsonLinesAnalyticsSink ForDataDirectory() => new(DataPaths.DataDirectory);
-
     public string Directory { get; }
     public string Path { get; }
 

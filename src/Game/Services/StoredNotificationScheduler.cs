@@ -22,60 +22,59 @@ public sealed class StoredNotificationScheduler : INotificationScheduler
     };
 
     private readonly IKeyValueStore _store;
-    private readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
-    private readonly List<ScheduledNotification> _scheduled = new();
-    private int _nextId;
+    private readonly NotificationBook _book = new();
 
     public StoredNotificationScheduler(IKeyValueStore store)
     {
         _store = store;
-        foreach (var c in Read<NotificationChannel>(ChannelsKey)) _channels[c.Id] = c;
-        foreach (var r in Read<StoredNotification>(ScheduledKey))
+        // Stored text can parse and still lack what a channel or notification needs (a null entry,
+        // a missing id): such an entry is dropped, the rest kept, and the game starts.
+        foreach (var c in Read<NotificationChannel>(ChannelsKey))
         {
-            if (r.Title == null || r.Text == null || r.ChannelId == null
-                || !DateTime.TryParse(r.FireTime, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var fire))
+            if (c?.Id == null)
             {
-                Log.Warn($"A stored notification (id {r.Id}) is incomplete and is dropped.");
+                Log.Warn("A stored notification channel has no id and is dropped.");
                 continue;
             }
-            _scheduled.Add(new ScheduledNotification(r.Id, r.ChannelId, new LocalNotification(r.Title, r.Text, fire, r.Badge, r.Data)));
-            _nextId = Math.Max(_nextId, r.Id);
+            _book.Register(c);
+        }
+        foreach (var r in Read<StoredNotification>(ScheduledKey))
+        {
+            if (r?.Title == null || r.Text == null || r.ChannelId == null
+                || !DateTime.TryParse(r.FireTime, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var fire))
+            {
+                Log.Warn($"A stored notification (id {r?.Id}) is incomplete and is dropped.");
+                continue;
+            }
+            _book.Restore(new ScheduledNotification(r.Id, r.ChannelId, new LocalNotification(r.Title, r.Text, fire, r.Badge, r.Data)));
         }
     }
 
-    public IReadOnlyDictionary<string, NotificationChannel> Channels => _channels;
-    public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;
+    public IReadOnlyDictionary<string, NotificationChannel> Channels => _book.Channels;
+    public IReadOnlyList<ScheduledNotification> Scheduled => _book.Scheduled;
 
     public void RegisterChannel(NotificationChannel channel)
     {
-        ArgumentNullException.ThrowIfNull(channel);
-        _channels[channel.Id] = channel;
-        _store.SetString(ChannelsKey, JsonSerializer.Serialize(_channels.Values.ToArray(), Json));
+        _book.Register(channel);
+        _store.SetString(ChannelsKey, JsonSerializer.Serialize(_book.Channels.Values.ToArray(), Json));
     }
 
     public int Schedule(LocalNotification notification, string channelId)
     {
-        ArgumentNullException.ThrowIfNull(notification);
-        if (channelId == null || !_channels.ContainsKey(channelId))
-        {
-            Log.Warn($"Notification '{notification.Title}' was not scheduled: channel '{channelId}' is not registered.");
-            return -1;
-        }
-        int id = ++_nextId;
-        _scheduled.Add(new ScheduledNotification(id, channelId, notification));
-        WriteScheduled();
+        int id = _book.Schedule(notification, channelId);
+        if (id >= 0) WriteScheduled();
         return id;
     }
 
     public void CancelAll()
     {
-        _scheduled.Clear();
+        _book.CancelAll();
         WriteScheduled();
     }
 
     private void WriteScheduled()
     {
-        var records = _scheduled.Select(s => new StoredNotification(s.Id, s.ChannelId, s.Notification.Title, s.Notification.Text,
+        var records = _book.Scheduled.Select(s => new StoredNotification(s.Id, s.ChannelId, s.Notification.Title, s.Notification.Text,
             s.Notification.FireTime.ToString("O", CultureInfo.InvariantCulture), s.Notification.Badge, s.Notification.Data)).ToArray();
         _store.SetString(ScheduledKey, JsonSerializer.Serialize(records, Json));
     }

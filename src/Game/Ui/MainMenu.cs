@@ -54,10 +54,9 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
     public const int KillerStagesToOpenModes = 5;
 
     private readonly List<GameObject> figures = new();
-    private readonly Wait watcherWait = Wait.ForSecondsRealtime(1f);
     private GameData? subscribed;
     private Tween? currencyTween;
-    private Routine? watcher;
+    private readonly NetworkWatch network = new();
 
     /// <summary>The figures dropped so far that are still in the scene, oldest first.</summary>
     public IReadOnlyList<GameObject> Figures => figures;
@@ -294,17 +293,9 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
     // ---- network ----
 
     /// <summary>Starts the watcher that pauses the menu behind the offline panel while the network is gone.</summary>
-    public void CheckForInternet()
-    {
-        StopRoutine(watcher);
-        watcher = StartRoutine(NetworkWatcher.Watch(this, watcherWait));
-    }
+    public void CheckForInternet() => network.Start(this);
 
-    public void RecheckInternetConnectivity()
-    {
-        internetAvailable = !NetworkWatcher.Reachable(World);
-        CheckForInternet();
-    }
+    public void RecheckInternetConnectivity() => network.Retry(this);
 
     GameObject? INetworkWatcherOwner.OfflinePanel => noInternet;
 

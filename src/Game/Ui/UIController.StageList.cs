@@ -40,8 +40,7 @@ public sealed partial class UIController : INetworkWatcherOwner
     public const float DissolveTime = 0.5f;
     public const string SkipCaption = "SKIP";
 
-    private readonly Wait watcherWait = Wait.ForSecondsRealtime(1f);
-    private Routine? internetWatcher;
+    private readonly NetworkWatch network = new();
 
     /// <summary>The run's advertising controller; one left behind by another world does not count.</summary>
     private AdManager? Ads => AdManager.Instance is { IsDestroyed: false } a && a.World == World ? a : null;
@@ -537,17 +536,9 @@ public sealed partial class UIController : INetworkWatcherOwner
 
     // ---- network ----
 
-    public void CheckForInternet()
-    {
-        StopRoutine(internetWatcher);
-        internetWatcher = StartRoutine(NetworkWatcher.Watch(this, watcherWait));
-    }
+    public void CheckForInternet() => network.Start(this);
 
-    public void RecheckInternetConnectivity()
-    {
-        internetAvailable = !NetworkWatcher.Reachable(World);
-        CheckForInternet();
-    }
+    public void RecheckInternetConnectivity() => network.Retry(this);
 
     GameObject? INetworkWatcherOwner.OfflinePanel => noInternet;
 

@@ -193,6 +193,34 @@ public sealed class LevelRulesTests
         Assert.True(play.StepUntil(() => LevelPlay.Shown(play.Ui.panel_levelComplete), 4.5f));
     }
 
+    [Theory]
+    [InlineData("burn")]
+    [InlineData("acid")]
+    [InlineData("shock")]
+    public void A_hazard_death_after_the_finish_stops_the_flag_waving(string hazard)
+    {
+        using var stages = Flat(1);
+        using var play = new LevelPlay(GameManager.ModeParkour, 1, stages);
+        var gm = play.Level;
+        var flag = play.World.FindObjectsOfType<CollisionAndTriggerCheck>().Single(c => c.CompareTag("Finish"));
+        gm.jumpCharacter!.SetActive(true);
+        flag.OnTriggerEnter(gm.jumpCharacter.GetComponentInChildren<Collider>()!);
+        var waving = play.Data.FlagAnimation!;
+        play.StepSeconds(0.2f);
+        Assert.True(waving.IsPlaying);
+
+        var player = gm.characterScript!;
+        if (hazard == "burn") player.Burn();
+        else if (hazard == "acid") player.InAcid();
+        else player.Electrocute();
+        Assert.True(play.StepUntil(() => gm.isPlayerDead, 10f));
+
+        Assert.False(waving.IsPlaying);
+        float still = waving.Transform.LocalRotation;
+        play.StepSeconds(0.5f);
+        Assert.Equal(still, waving.Transform.LocalRotation);
+    }
+
     [Fact]
     public void A_stage_that_needs_an_exact_solver_raises_the_iterations_while_shown()
     {

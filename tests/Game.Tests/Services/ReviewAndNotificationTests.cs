@@ -153,6 +153,23 @@ public sealed class ReviewAndNotificationTests
     }
 
     [Fact]
+    public void Stored_notifications_that_parse_but_lack_their_fields_are_dropped_without_a_crash()
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetString(StoredNotificationScheduler.ChannelsKey,
+            "[null, {\"Name\":\"no id\"}, {\"Id\":\"channel_id\",\"Name\":\"Default Channel\",\"Description\":\"d\"}]");
+        store.SetString(StoredNotificationScheduler.ScheduledKey,
+            "[null, {\"Id\":7,\"ChannelId\":\"channel_id\",\"Title\":\"t\",\"Text\":\"x\",\"FireTime\":\"2030-01-03T12:00:00\"}]");
+        using var logs = new LogLines();
+        var scheduler = new StoredNotificationScheduler(store);
+
+        Assert.Equal(["channel_id"], scheduler.Channels.Keys);
+        Assert.Equal(7, Assert.Single(scheduler.Scheduled).Id);
+        Assert.Equal(3, logs.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(8, scheduler.Schedule(new LocalNotification("t", "x", DateTime.Now), "channel_id"));
+    }
+
+    [Fact]
     public void Without_a_scheduler_nothing_is_scheduled()
     {
         var (world, host, _) = NewWorld();

@@ -32,14 +32,6 @@ internal static class Envelope
         return level;
     }
 
-    /// <summary>Smooth 0→1→0 window over [0, length]: for swells and grains.</summary>
-    public static float Hann(float t, float length)
-    {
-        if (t <= 0f || t >= length) return 0f;
-        float s = MathF.Sin(MathF.PI * t / length);
-        return s * s;
-    }
-
     /// <summary>Linear ramp from <paramref name="from"/> to <paramref name="to"/> over [0, length], held after.</summary>
     public static float Ramp(float t, float length, float from, float to)
     {

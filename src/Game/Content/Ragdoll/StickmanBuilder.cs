@@ -51,8 +51,8 @@ public static class StickmanBuilder
         _ = mainBody;
 
         var parts = new CharacterParts { main = main };
-        var dust = MakeDust(world, main, "dust", "stickman/fx/dust", new Color(201, 180, 143));
-        var smoke = MakeDust(world, main, "dragSmoke", "stickman/fx/smoke", new Color(216, 216, 216));
+        var dust = MakeDust(world, main, "dust", ParticlePresets.Dust);
+        var smoke = MakeDust(world, main, "dragSmoke", ParticlePresets.DragSmoke);
 
         foreach (var spec in body.Parts)
         {
@@ -163,88 +163,23 @@ public static class StickmanBuilder
         });
     }
 
-    private static ParticleEffect MakeDust(World world, GameObject main, string name, string art, Color colour)
+    private static ParticleEffect MakeDust(World world, GameObject main, string name, string preset)
     {
         var go = world.CreateObject(name, main.Transform);
-        return go.AddComponent<ParticleEffect>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 0.3f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 10));
-            p.MaxParticles = 24;
-            p.Shape = ParticleShape.Circle;
-            p.ShapeRadius = 0.1f;
-            p.StartLifetimeMin = 0.35f;
-            p.StartLifetimeMax = 0.7f;
-            p.StartSpeedMin = 0.6f;
-            p.StartSpeedMax = 2.2f;
-            p.StartSizeMin = 0.12f;
-            p.StartSizeMax = 0.28f;
-            p.EndSizeMultiplier = 1.8f;
-            p.StartColor = colour;
-            p.EndColor = new Color(colour.R, colour.G, colour.B, (byte)0);
-            p.GravityModifier = -0.05f;
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.Sprite = new Sprite(art, new Vector2(1f, 1f));
-            p.OrderInLayer = 40;
-        });
+        return go.AddComponent<ParticleEffect>(p => ParticlePresets.Default[preset].ApplyTo(p));
     }
 
     private static ParticleEffect MakeFire(World world, GameObject main)
     {
         var go = world.CreateObject("fire", main.Transform);
         go.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        return go.AddComponent<ParticleEffect>(p =>
-        {
-            p.PlayOnAwake = false;
-            p.Looping = true;
-            p.EmissionRate = 45f;
-            p.MaxParticles = 90;
-            p.Shape = ParticleShape.Circle;
-            p.ShapeRadius = 0.45f;
-            p.StartLifetimeMin = 0.4f;
-            p.StartLifetimeMax = 0.9f;
-            p.StartSpeedMin = 0.5f;
-            p.StartSpeedMax = 1.5f;
-            p.StartSizeMin = 0.18f;
-            p.StartSizeMax = 0.36f;
-            p.EndSizeMultiplier = 0.3f;
-            p.StartColor = Color.White;
-            p.EndColor = new Color(255, 80, 20, 0);
-            p.GravityModifier = -0.35f;
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.Sprite = new Sprite("stickman/fx/flame", new Vector2(0.8f, 1f));
-            p.OrderInLayer = 45;
-        });
+        return go.AddComponent<ParticleEffect>(p => ParticlePresets.Default[ParticlePresets.Fire].ApplyTo(p));
     }
 
     /// <summary>The stars of a knocked-out enemy, switched on when a crack kills it.</summary>
     private static void MakeKnockout(World world, GameObject part)
     {
         var go = world.CreateObject("knockout", part.Transform, active: false);
-        go.AddComponent<ParticleEffect>(p =>
-        {
-            p.PlayOnAwake = true;
-            p.Looping = false;
-            p.Duration = 0.2f;
-            p.EmissionRate = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 6));
-            p.MaxParticles = 6;
-            p.Shape = ParticleShape.Circle;
-            p.ShapeRadius = 0.05f;
-            p.StartLifetimeMin = 0.6f;
-            p.StartLifetimeMax = 0.9f;
-            p.StartSpeedMin = 1f;
-            p.StartSpeedMax = 2.5f;
-            p.StartSizeMin = 0.15f;
-            p.StartSizeMax = 0.22f;
-            p.StartRotationMax = 360f;
-            p.EndColor = new Color(255, 255, 255, 0);
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.Sprite = new Sprite("stickman/fx/star", new Vector2(1f, 1f));
-            p.OrderInLayer = 55;
-        });
+        go.AddComponent<ParticleEffect>(p => ParticlePresets.Default[ParticlePresets.Knockout].ApplyTo(p));
     }
 }

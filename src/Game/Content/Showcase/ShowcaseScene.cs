@@ -103,21 +103,7 @@ public static class ShowcaseScene
 
         // Sparks from a vent in the ground.
         var vent = world.CreateObject("Sparks", new Vector3(0.6f, -4.4f, 0f), root);
-        vent.AddComponent<ParticleEffect>(p =>
-        {
-            p.MaxParticles = 200;
-            p.EmissionRate = 60f;
-            p.ConeAngle = 18f;
-            p.StartSpeedMin = 5f; p.StartSpeedMax = 7.5f;
-            p.StartLifetimeMin = 0.9f; p.StartLifetimeMax = 1.4f;
-            p.StartSizeMin = 0.12f; p.StartSizeMax = 0.3f;
-            p.EndSizeMultiplier = 0.2f;
-            p.StartColor = new Color(255, 214, 90);
-            p.EndColor = new Color(255, 90, 40, 0);
-            p.GravityModifier = 1f;
-            p.SimulationSpace = ParticleSimulationSpace.World;
-            p.OrderInLayer = 5;
-        });
+        vent.AddComponent<ParticleEffect>(p => ParticlePresets.Default[ParticlePresets.ShowcaseSparks].ApplyTo(p));
     }
 
     private static void Ramp(World world, Transform root, string name, Vector3 at, float angle)

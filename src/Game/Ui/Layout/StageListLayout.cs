@@ -170,20 +170,12 @@ public static class StageListLayout
             null, HudArt.Video, 28);
         unlock.GameObject.SetActive(false);
 
+        var shared = new StageParts(face, button, picture, locked.GameObject, fresh.GameObject, soon.GameObject, done.GameObject, crown.GameObject);
         go.AddComponent<LevelButton>(b =>
         {
-            b.locked = locked.GameObject;
-            b.newLevelIcon = fresh.GameObject;
-            b.img_level = picture;
-            b.img_main = face;
-            b.sprite_bossLevelDismount = MainMenuArt.BossDismount;
-            b.sprite_bossLevelKiller = MainMenuArt.BossKiller;
+            shared.WireInto(b);
             b.txt_levelNumber = number;
-            b.btn_main = button;
             b.btn_unlockByAd = unlock;
-            b.comingSoon = soon.GameObject;
-            b.completedMark = done.GameObject;
-            b.bossMark = crown.GameObject;
         });
         return go;
     }
@@ -239,28 +231,39 @@ public static class StageListLayout
         // The stage title stays readable over the coming-soon face.
         title.Transform.SetAsLastSibling();
 
+        var shared = new StageParts(face, button, picture, locked.GameObject, fresh.GameObject, soon.GameObject, done.GameObject, crown.GameObject);
         go.AddComponent<LevelButton>(b =>
         {
-            b.locked = locked.GameObject;
-            b.newLevelIcon = fresh.GameObject;
-            b.img_level = picture;
-            b.img_main = face;
-            b.sprite_bossLevelDismount = MainMenuArt.BossDismount;
-            b.sprite_bossLevelKiller = MainMenuArt.BossKiller;
+            shared.WireInto(b);
             b.txt_levelPrice = price;
             b.txt_levelNumberAndTitle = title;
             b.txt_levelObjectives = objectiveText;
-            b.btn_main = button;
             b.btn_trialByAd = trial;
             b.btn_unlockWithCash = buy;
             b.dismountObjective = objectives.GameObject;
             b.dismountPlayButton = play.GameObject;
             b.descriptionText = description.GameObject;
-            b.comingSoon = soon.GameObject;
-            b.completedMark = done.GameObject;
-            b.bossMark = crown.GameObject;
         });
         return go;
+    }
+
+    /// <summary>What a tile and a card both hand their level button: the face, the picture and the marks.</summary>
+    private readonly record struct StageParts(Image Face, Button Main, Image Picture, GameObject Locked, GameObject Fresh,
+        GameObject ComingSoon, GameObject Completed, GameObject Boss)
+    {
+        public void WireInto(LevelButton b)
+        {
+            b.locked = Locked;
+            b.newLevelIcon = Fresh;
+            b.img_level = Picture;
+            b.img_main = Face;
+            b.sprite_bossLevelDismount = MainMenuArt.BossDismount;
+            b.sprite_bossLevelKiller = MainMenuArt.BossKiller;
+            b.btn_main = Main;
+            b.comingSoon = ComingSoon;
+            b.completedMark = Completed;
+            b.bossMark = Boss;
+        }
     }
 
     /// <summary>The green "NEW" tag on the stage to play next.</summary>
