@@ -207,4 +207,66 @@ public sealed class DeclinedAdsTests
         Assert.Equal(3, s.Ads.Shows.Count(k => k == AdKind.RewardedVideo));
         Assert.Empty(s.AdsOffMessages);
     }
+
+    [Fact]
+    public void The_settings_switch_keeps_the_answer_under_the_first_starts_key_turns_ads_on_and_off_again()
+    {
+        using var s = new Session(consent: false);
+        s.Menu();
+        Assert.Equal([true], s.AdsOffMessages);
+        s.AdsOffMessages.Clear();
+        var menu = MainMenu.Instance!.Transform;
+        var toggle = menu.Find("Settings/Card/Rows/" + AdsSetting.RowName + "/Switch")!.GameObject.GetComponent<Toggle>()!;
+        void Open() => s.Tap(menu.Find("TopRight/Settings")!.GameObject);
+        void Press(string button) => s.Tap(menu.Find("Settings/Card/Buttons/" + button)!.GameObject);
+
+        Open();
+        Assert.False(toggle.IsOn);
+        // Switched on but closed without saving: nothing changes.
+        s.Tap(toggle.GameObject);
+        Assert.True(toggle.IsOn);
+        Press("Close");
+        s.StepSeconds(6f);
+        Assert.Equal(0, s.Store.GetInt(StoredConsentPrompt.ConsentKey, -1));
+        Assert.Empty(s.Ads.Loads);
+
+        Open();
+        Assert.False(toggle.IsOn);
+        s.Tap(toggle.GameObject);
+        Press("Save");
+        Assert.Equal(1, s.Store.GetInt(StoredConsentPrompt.ConsentKey, -1));
+        s.StepSeconds(6f);
+        Assert.Equal(1, s.Ads.Initializations);
+        Assert.Contains(AdKind.RewardedVideo, s.Ads.Loads);
+        Assert.Contains(AdKind.Interstitial, s.Ads.Loads);
+        // The "+150" now plays its video.
+        s.AskForCoins(menu.Find("Bottom/FreeCoins")!.GameObject, MainMenu.Instance.pannel_AdNotAvalible);
+        Assert.Empty(s.AdsOffMessages);
+        Assert.Equal([AdKind.RewardedVideo], s.Ads.Shows);
+
+        s.StepSeconds(2f);
+        Open();
+        Assert.True(toggle.IsOn);
+        s.Tap(toggle.GameObject);
+        Press("Save");
+        Assert.Equal(0, s.Store.GetInt(StoredConsentPrompt.ConsentKey, -1));
+        int loads = s.Ads.Loads.Count;
+        s.StepSeconds(6f);
+        s.AskForCoins(menu.Find("Bottom/FreeCoins")!.GameObject, MainMenu.Instance.pannel_AdNotAvalible);
+        s.StepSeconds(6f);
+        Assert.Equal(loads, s.Ads.Loads.Count);
+        Assert.Equal([AdKind.RewardedVideo], s.Ads.Shows);
+        Assert.Equal([true], s.AdsOffMessages);
+    }
+
+    [Fact]
+    public void A_video_that_is_only_not_ready_still_says_so_and_asks_to_try_again_later()
+    {
+        using var s = new Session(consent: true);
+        s.Sponsor.Mode = SponsorMode.Unavailable;
+        s.Menu();
+        Assert.Equal([false], s.AdsOffMessages);
+        var body = MainMenu.Instance!.pannel_AdNotAvalible!.Transform.Find("Card/Body")!.GameObject.GetComponent<Text>()!;
+        Assert.Contains("try again later", body.Content);
+    }
 }
