@@ -95,16 +95,16 @@ public sealed class RatingCard : Component
         Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 200));
         var frame = Widgets.Panel(root, "Frame", Color.White, HudArt.Card, Anchor.Center, size: new Vector2(1040f, 600f)).Transform;
         Widgets.Text(frame, "Title", Title, 64, Anchor.Top, new Vector2(0f, -60f), new Vector2(960f, 90f), HudArt.TextLight, bold: true);
-        Widgets.Text(frame, "Body", Body, 36, Anchor.Top, new Vector2(0f, -150f), new Vector2(960f, 56f), HudArt.TextMuted);
+        Widgets.Text(frame, "Body", Body, 36, Anchor.Top, new Vector2(0f, -146f), new Vector2(960f, 56f), HudArt.TextMuted);
         var stars = new Button[5];
         for (int i = 0; i < 5; i++)
         {
             int rating = i + 1;
             stars[i] = LevelUiLayout.IconButton(frame, $"Star {rating}", HudArt.Round, HudArt.Star, 150f, Anchor.Center,
-                new Vector2((i - 2) * 180f, 10f), () => card.Answer(rating), 0.62f);
+                new Vector2((i - 2) * 180f, -10f), () => card.Answer(rating), 0.62f);
         }
         card.Stars = stars;
-        card.NotNowButton = LevelUiLayout.TextButton(frame, "Not now", "NOT NOW", HudArt.ButtonDark, new Vector2(340f, 104f), Anchor.Bottom,
+        card.NotNowButton = LevelUiLayout.TextButton(frame, "Not now", "Not now", HudArt.ButtonDark, new Vector2(340f, 104f), Anchor.Bottom,
             new Vector2(0f, 50f), () => card.Answer(0), fontSize: 38);
         return card;
     }

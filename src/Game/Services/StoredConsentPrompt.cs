@@ -50,7 +50,7 @@ public sealed class StoredConsentPrompt : IConsentPrompt, IConsentChoice
     /// </summary>
     public void Choose(bool accepted)
     {
-        if (Card is { } card) Card.Destroy(card.GameObject);
+        if (Card is { } card) card.Destroy(card.GameObject);
         Answer(accepted);
     }
 

@@ -97,7 +97,17 @@ public sealed class DeclinedAdsTests
             Tap(plus);
             StepSeconds(0.5f);
             if (!LevelPlay.Shown(message)) return;
-            AdsOffMessages.Add(message!.GetComponent<AdNotAvailableMessage>()!.SaysAdsOff);
+            bool off = message!.GetComponent<AdNotAvailableMessage>()!.SaysAdsOff;
+            AdsOffMessages.Add(off);
+            // What the player reads: why, and where to turn ads on; never a wait for a video that cannot come.
+            var title = message.Transform.Find("Card/Title")!.GameObject.GetComponent<Text>()!.Content;
+            var body = message.Transform.Find("Card/Body")!.GameObject.GetComponent<Text>()!.Content;
+            if (off)
+            {
+                Assert.Equal(AdNotAvailableMessage.AdsOffTitle, title);
+                Assert.Contains("Turn ads on in", body);
+                Assert.DoesNotContain("try again later", body);
+            }
             Tap(message.Transform.Find("Card/Ok")!.GameObject);
         }
 

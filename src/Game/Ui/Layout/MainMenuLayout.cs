@@ -235,7 +235,7 @@ public static class MainMenuLayout
             height += (t.GetChild(i).GameObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f) + (i > 0 ? SettingsRowSpacing : 0f);
         rows.SizeDelta = new Vector2(rows.SizeDelta.X, height);
         // Heading above the rows, the buttons and their margins below.
-        float needed = SettingsRowsTop + height + 60f + 104f + 40f;
+        float needed = SettingsRowsTop + height + 40f + 104f + 40f;
         if (needed > card.RectTransform.SizeDelta.Y) card.RectTransform.SizeDelta = new Vector2(card.RectTransform.SizeDelta.X, needed);
     }
 
@@ -252,7 +252,7 @@ public static class MainMenuLayout
         GameObject? noVideo = null;
         noVideo = MainMenuWidgets.Message(root, "AdNotAvailable", "NO VIDEO", "No video is ready right now.\nPlease try again later.", "OK",
             MainMenuWidgets.Clicked(() => noVideo!.SetActive(false)));
-        AdNotAvailableMessage.Attach(noVideo, "Turn them on in Settings (the gear, top right).");
+        AdNotAvailableMessage.Attach(noVideo, "Turn ads on in Settings (top right).");
         menu.pannel_AdNotAvalible = noVideo;
 
         GameObject? cash = null;
