@@ -45,4 +45,29 @@ public sealed class DeclinedAdsWindowTests(VirtualScreen screen)
         Assert.Equal(1, game.ReadProfile(p => p.GetInt(StoredConsentPrompt.ConsentKey, -1)));
         Assert.DoesNotContain("Loading rewarded ad.", game.Log[..mark]);
     }
+
+    [Fact]
+    public void The_stage_HUDs_plus_of_a_player_without_ads_says_ads_are_off()
+    {
+        EndToEndTests.NeedTools();
+        using var host = new DesktopHost();
+        using (var profile = new SqliteKeyValueStore(host.ProfilePath))
+        {
+            GameData.UseStore(profile);
+            GameData.Instance.TutorialKiller = 1;
+            GameData.Instance.KillerStageUnlocked = [1];
+            profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
+        }
+        using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("declined-ads-stage"), "--mode", "killer", "--stage", "2");
+        Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short), game.Output + game.Log);
+        // The camera's preview of the stage, then the HUD.
+        Thread.Sleep(8000);
+        game.Tap(ScreenMap.Level(SceneIndex.Killer, ui => ui.txt_currency?.Transform.Parent?.Find("More")?.GameObject, ui => ui.panel_gamePlay));
+        Assert.True(game.WaitForLog("Ads are turned off: no rewarded ad is loaded.", EndToEndTests.Short), game.Log);
+        Thread.Sleep(600);
+        var shot = game.Shot("01-hud-plus-ads-off");
+        EndToEndTests.AssertDrawn(shot);
+        Assert.DoesNotContain("Loading rewarded ad.", game.Log);
+        Assert.DoesNotContain("Showing", game.Log);
+    }
 }

@@ -294,12 +294,16 @@ public static class ScreenMap
         return new Rectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
     }
 
-    /// <summary>Screen centres of level interface widgets, by what the interface controller holds.</summary>
-    public static Vector2 Level(int mode, Func<UIController, GameObject?> pick)
+    /// <summary>
+    /// Screen centres of level interface widgets, by what the interface controller holds;
+    /// <paramref name="open"/> picks a hidden panel to show first, for widgets its layout groups place.
+    /// </summary>
+    public static Vector2 Level(int mode, Func<UIController, GameObject?> pick, Func<UIController, GameObject?>? open = null)
     {
         var world = Headless();
         GameData.Instance.GameMode = mode;
         var ui = LevelUiLayout.Build(world);
+        if (open?.Invoke(ui) is { } panel) panel.SetActive(true);
         world.Ui.ForceLayout();
         var go = pick(ui) ?? throw new InvalidOperationException("No such widget in the level interface.");
         return go.GetComponent<RectTransform>()!.ScreenCenter;
