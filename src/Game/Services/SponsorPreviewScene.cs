@@ -23,6 +23,7 @@ public static class SponsorPreviewScene
             var consent = new StoredConsentPrompt(World, new InMemoryKeyValueStore());
             consent.Gather(_ => { });
             _sponsor = new SponsorAdService(World) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f, InitializeSeconds = 0f };
+            _sponsor.Initialize(_ => { });
             Schedule("interstitial", 2f, () =>
             {
                 consent.Card?.Destroy(consent.Card.GameObject);
