@@ -270,21 +270,40 @@ public static class ScreenMap
         return world;
     }
 
-    /// <summary>Screen centres of menu widgets by path under the menu canvas.</summary>
-    public static Vector2 Menu(string path)
+    /// <summary>
+    /// Screen centres of menu widgets by path under the menu canvas; <paramref name="open"/> names a
+    /// hidden page to show first, for widgets its layout groups place only while it is shown.
+    /// </summary>
+    public static Vector2 Menu(string path, string? open = null)
     {
         var world = Headless();
         var menu = MainMenuLayout.Build(world);
+        if (open != null) menu.Transform.Find(open)!.GameObject.SetActive(true);
         world.Ui.ForceLayout();
         return Center(menu.Transform, path);
     }
 
-    /// <summary>Screen centres of level interface widgets, by what the interface controller holds.</summary>
-    public static Vector2 Level(int mode, Func<UIController, GameObject?> pick)
+    /// <summary>The screen rectangle of a menu widget by path under the menu canvas, in whole pixels.</summary>
+    public static Rectangle MenuRect(string path)
+    {
+        var world = Headless();
+        var menu = MainMenuLayout.Build(world);
+        world.Ui.ForceLayout();
+        var t = menu.Transform.Find(path) ?? throw new InvalidOperationException($"No widget at '{path}'.");
+        var r = t.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        return new Rectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    /// <summary>
+    /// Screen centres of level interface widgets, by what the interface controller holds;
+    /// <paramref name="open"/> picks a hidden panel to show first, for widgets its layout groups place.
+    /// </summary>
+    public static Vector2 Level(int mode, Func<UIController, GameObject?> pick, Func<UIController, GameObject?>? open = null)
     {
         var world = Headless();
         GameData.Instance.GameMode = mode;
         var ui = LevelUiLayout.Build(world);
+        if (open?.Invoke(ui) is { } panel) panel.SetActive(true);
         world.Ui.ForceLayout();
         var go = pick(ui) ?? throw new InvalidOperationException("No such widget in the level interface.");
         return go.GetComponent<RectTransform>()!.ScreenCenter;

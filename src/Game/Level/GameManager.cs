@@ -474,7 +474,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
     {
         var data = GameData.Instance;
         data.TimesLevelEnd++;
-        if (data.TimesLevelEnd >= 2)
+        // A rating is asked for on a won stage only: the count runs on past a failure to the next win.
+        if (data.TimesLevelEnd >= 2 && data.IsLevelComplete)
         {
             data.TimesLevelEnd = 0;
             ReviewHandler.Instance?.ShowReview();

@@ -59,7 +59,21 @@ public sealed class AdManager : Component
 
     private IAdService? _service;
 
-    public bool RewardedAdAvailable => rewardedAdAvailable;
+    /// <summary>A rewarded ad is loaded and the player lets ads be shown.</summary>
+    public bool RewardedAdAvailable => rewardedAdAvailable && AdsAllowed;
+
+    /// <summary>
+    /// The player has said yes to ads (at the first start or in the settings), and there is a
+    /// service to ask. Every load and every show asks this first: a player who said no gets no
+    /// ad, loaded or shown, until they say yes.
+    /// </summary>
+    public bool AdsAllowed => _service != null && _consentController is { CanRequestAds: true };
+
+    /// <summary>
+    /// Ads are off by the player's choice, not for want of a service: the offers of a video say
+    /// so, and where to turn ads on, instead of asking to try again later.
+    /// </summary>
+    public bool AdsTurnedOff => _service != null && _consentController is { CanRequestAds: false };
 
     /// <summary>Whether the service has been initialised (null: not yet, false: in progress).</summary>
     public static bool? IsInitialized => _isInitialized;
@@ -137,9 +151,53 @@ public sealed class AdManager : Component
         });
     }
 
+    /// <summary>
+    /// The player's answer changed in the settings. Yes: the service starts (or, already
+    /// started, loads at once what the answer kept from it). No: nothing more is loaded, and
+    /// what is held is let go, so it can never be shown.
+    /// </summary>
+    public void ChangeConsent(bool accepted)
+    {
+        if (_consentController is IConsentChoice choice) choice.Choose(accepted);
+        else Log.Warn("The consent component cannot be changed from the settings.");
+        Log.Info(accepted ? "Ads turned on in the settings." : "Ads turned off in the settings.");
+        if (!AdsAllowed)
+        {
+            ForgetAds();
+            return;
+        }
+        if (_isInitialized == true)
+        {
+            Schedule(nameof(Load_interstitial), 1f, Load_interstitial);
+            LoadRewardedAds();
+        }
+        else InitializeAds();
+    }
+
+    private void ForgetAds()
+    {
+        Cancel(nameof(Load_interstitial));
+        Cancel(nameof(Load_rewardedInterstitial));
+        Cancel(nameof(Load_rewardedVideo));
+        _InterstitialAd?.Destroy();
+        _RewardedInterstitialAd?.Destroy();
+        _rewardedAd?.Destroy();
+        _InterstitialAd = _RewardedInterstitialAd = _rewardedAd = null;
+        rewardedAdAvailable = false;
+    }
+
+    /// <summary>Says, once per refused request, why nothing is loaded or shown; false when ads may go ahead.</summary>
+    private bool Refused(string what)
+    {
+        if (AdsAllowed) return false;
+        if (_service != null) Log.Info("Ads are turned off: no " + what + ".");
+        return true;
+    }
+
     /// <summary>A rewarded video after 1 s and a rewarded interstitial after 3 s.</summary>
     public void LoadRewardedAds()
     {
+        if (Refused("rewarded ad is loaded")) return;
         Schedule(nameof(Load_rewardedVideo), 1f, Load_rewardedVideo);
         Schedule(nameof(Load_rewardedInterstitial), 3f, Load_rewardedInterstitial);
     }
@@ -148,7 +206,7 @@ public sealed class AdManager : Component
 
     public void Load_interstitial()
     {
-        if (alreadyCallingInterstitial || _service == null) return;
+        if (alreadyCallingInterstitial || _service == null || Refused("interstitial ad is loaded")) return;
         alreadyCallingInterstitial = true;
         if (_InterstitialAd != null)
         {
@@ -177,7 +235,7 @@ public sealed class AdManager : Component
 
     public void Load_rewardedInterstitial()
     {
-        if (alreadyCallingRewardedInterstitial || _service == null) return;
+        if (alreadyCallingRewardedInterstitial || _service == null || Refused("rewarded interstitial ad is loaded")) return;
         alreadyCallingRewardedInterstitial = true;
         if (_RewardedInterstitialAd != null)
         {
@@ -209,7 +267,7 @@ public sealed class AdManager : Component
 
     public void Load_rewardedVideo()
     {
-        if (alreadyCallingRewardedVideo || _service == null) return;
+        if (alreadyCallingRewardedVideo || _service == null || Refused("rewarded ad is loaded")) return;
         alreadyCallingRewardedVideo = true;
         if (_rewardedAd != null)
         {
@@ -243,6 +301,7 @@ public sealed class AdManager : Component
 
     public void ShowAd()
     {
+        if (Refused("interstitial ad is shown")) return;
         if (_InterstitialAd != null && _InterstitialAd.CanShow())
         {
             Log.Info("Showing interstitial ad.");
@@ -255,6 +314,12 @@ public sealed class AdManager : Component
 
     public void ShowRewardedAd()
     {
+        if (Refused("rewarded ad is shown"))
+        {
+            // Nothing is coming for this request: its handlers must not wait for a later reward.
+            _onRewardEarned = Nothing;
+            return;
+        }
         if (_rewardedAd != null && _rewardedAd.CanShow())
         {
             Log.Info("Showing rewarded ad.");
@@ -275,6 +340,7 @@ public sealed class AdManager : Component
 
     public void ShowRewardedInterstitialAd()
     {
+        if (Refused("rewarded interstitial ad is shown")) return;
         if (_RewardedInterstitialAd == null)
         {
             Schedule(nameof(Load_rewardedInterstitial), 1f, Load_rewardedInterstitial);
@@ -293,6 +359,7 @@ public sealed class AdManager : Component
     /// <summary>Shows only a rewarded video, pausing the running level for it.</summary>
     public void Show_rewardedVideo()
     {
+        if (Refused("rewarded ad is shown")) return;
         if (_rewardedAd != null && _rewardedAd.CanShow())
         {
             PauseLevel();

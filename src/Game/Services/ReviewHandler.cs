@@ -31,8 +31,23 @@ public sealed class ReviewHandler : Component
     /// <summary>Starts a review request and returns at once.</summary>
     public void ShowReview() => StartRoutine(RequestReviews());
 
+    /// <summary>Longest wait, in real seconds, for the won stage's result panel before asking anyway.</summary>
+    public float resultPanelWait = 10f;
+    /// <summary>Real seconds the result panel shows alone first, so its coins fly before the question.</summary>
+    public float afterResultPanel = 1.5f;
+
     private IEnumerator<Wait> RequestReviews()
     {
+        // Asked for the moment a stage is won: the question waits for the result panel, so it never
+        // covers the winning throw, and is dropped if the player has left the stage by then.
+        if (SceneControllers.Interface(World) is { } ui)
+        {
+            float deadline = Clock.UnscaledTime + resultPanelWait;
+            yield return Wait.Until(() => ui.IsDestroyed || ResultShown(ui) || Clock.UnscaledTime >= deadline);
+            if (ui.IsDestroyed) yield break;
+            yield return Wait.ForSecondsRealtime(afterResultPanel);
+            if (ui.IsDestroyed) yield break;
+        }
         _reviewManager = World.Services.Get<IReviewPrompt>();
         if (_reviewManager == null) yield break;
         var ticket = new ReviewTicket();
@@ -44,7 +59,12 @@ public sealed class ReviewHandler : Component
         _playReviewInfo = null;
     }
 
-    private sealed class ReviewTicket
+    private static bool ResultShown(UIController ui) =>
+        Shown(ui.panel_levelComplete) || Shown(ui.panel_levelEndDismount) || Shown(ui.panel_tutorialComplete);
+
+    private static bool Shown(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
+
+        private sealed class ReviewTicket
     {
         public ReviewStatus? Answer;
     }

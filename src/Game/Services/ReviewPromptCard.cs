@@ -71,9 +71,15 @@ public sealed class ReviewPromptCard : IReviewPrompt
     private void Post(Action action) => _world.Services.MainThread.Post(action);
 }
 
-/// <summary>"Enjoying Ragbones?": five star buttons and "Not now".</summary>
+/// <summary>
+/// "Enjoying Ragbones?": five stars and "Not now", on the game's own navy card with the HUD's
+/// round buttons, like the consent question and the sponsor's card.
+/// </summary>
 public sealed class RatingCard : Component
 {
+    public const string Title = "Enjoying Ragbones?";
+    public const string Body = "Tap a star to rate the game.";
+
     private Action<int> _done = null!;
     private bool _answered;
 
@@ -86,20 +92,20 @@ public sealed class RatingCard : Component
         world.DontDestroyOnLoad(canvas.GameObject);
         var card = canvas.GameObject.AddComponent<RatingCard>(c => c._done = done);
         var root = canvas.Transform;
-        Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 160));
-        var frame = Widgets.Panel(root, "Frame", new Color(250, 246, 236), anchor: Anchor.Center, size: new Vector2(900f, 460f)).Transform;
-        Widgets.Text(frame, "Title", "Enjoying Ragbones?", 56, Anchor.Top, new Vector2(0f, -70f), new Vector2(800f, 80f), bold: true);
-        Widgets.Text(frame, "Body", "Tap a star to rate the game.", 32, Anchor.Top, new Vector2(0f, -150f), new Vector2(800f, 50f), new Color(70, 70, 70));
+        Widgets.Panel(root, "Backdrop", new Color(8, 10, 18, 200));
+        var frame = Widgets.Panel(root, "Frame", Color.White, HudArt.Card, Anchor.Center, size: new Vector2(1040f, 600f)).Transform;
+        Widgets.Text(frame, "Title", Title, 64, Anchor.Top, new Vector2(0f, -60f), new Vector2(960f, 90f), HudArt.TextLight, bold: true);
+        Widgets.Text(frame, "Body", Body, 36, Anchor.Top, new Vector2(0f, -146f), new Vector2(960f, 56f), HudArt.TextMuted);
         var stars = new Button[5];
         for (int i = 0; i < 5; i++)
         {
             int rating = i + 1;
-            stars[i] = Widgets.Button(frame, $"Star {rating}", rating.ToString(CultureInfo.InvariantCulture), () => card.Answer(rating), anchor: Anchor.Center,
-                position: new Vector2((i - 2) * 140f, -20f), size: new Vector2(110f, 110f), color: new Color(245, 190, 40), fontSize: 48);
+            stars[i] = LevelUiLayout.IconButton(frame, $"Star {rating}", HudArt.Round, HudArt.Star, 150f, Anchor.Center,
+                new Vector2((i - 2) * 180f, -10f), () => card.Answer(rating), 0.62f);
         }
         card.Stars = stars;
-        card.NotNowButton = Widgets.Button(frame, "Not now", "Not now", () => card.Answer(0), anchor: Anchor.Bottom,
-            position: new Vector2(0f, 55f), size: new Vector2(300f, 80f), color: new Color(210, 210, 210), fontSize: 32);
+        card.NotNowButton = LevelUiLayout.TextButton(frame, "Not now", "Not now", HudArt.ButtonDark, new Vector2(340f, 104f), Anchor.Bottom,
+            new Vector2(0f, 50f), () => card.Answer(0), fontSize: 38);
         return card;
     }
 

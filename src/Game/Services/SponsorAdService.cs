@@ -44,10 +44,17 @@ public sealed class SponsorAdService : IAdService
 
     internal World World => _world;
 
+    /// <summary>Set once an initialisation has completed; until then every load is refused, as a real service's would be.</summary>
+    public bool Initialized { get; private set; }
+
     public void Initialize(Action<AdInitStatus?> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
-        Driver.After(InitializeSeconds, () => completed(new AdInitStatus("Sponsor service ready")));
+        Driver.After(InitializeSeconds, () =>
+        {
+            Initialized = true;
+            completed(new AdInitStatus("Sponsor service ready"));
+        });
     }
 
     public void Load(AdKind kind, string unitId, Action<IAd?, AdError?> completed)
@@ -55,8 +62,16 @@ public sealed class SponsorAdService : IAdService
         ArgumentNullException.ThrowIfNull(completed);
         float wait = MinLoadSeconds + _world.Random.Value * MathF.Max(0f, MaxLoadSeconds - MinLoadSeconds);
         int number = ++_nextAd;
+        bool initialized = Initialized;
         Driver.After(wait, () =>
         {
+            if (!initialized)
+            {
+                // The game starts the service only once the player has said yes to ads: a load before
+                // that is a request nobody agreed to, and a sponsor would not fill it either.
+                completed(null, new AdError(2, "The sponsor service has not been initialised."));
+                return;
+            }
             if (string.IsNullOrWhiteSpace(unitId))
             {
                 completed(null, new AdError(1, "Invalid request: no ad unit identifier was given."));

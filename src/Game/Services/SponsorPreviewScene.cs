@@ -3,10 +3,10 @@ using Ragbones.Engine;
 namespace Ragbones.Game;
 
 /// <summary>
-/// Shows the three full-screen cards of the services one after another, for checking them
-/// by eye and by screenshot: the consent question (first two seconds), an interstitial (the
-/// next two) and a rewarded card (after four). It uses a scratch store, so it never answers
-/// the player's real consent question.
+/// Shows the full-screen cards of the services one after another, for checking them by eye
+/// and by screenshot: the consent question (first two seconds), an interstitial (the next
+/// two), a rewarded card (the next two) and the rating question (after six). It uses a
+/// scratch store, so it never answers the player's real consent or rating question.
 /// </summary>
 public static class SponsorPreviewScene
 {
@@ -23,6 +23,7 @@ public static class SponsorPreviewScene
             var consent = new StoredConsentPrompt(World, new InMemoryKeyValueStore());
             consent.Gather(_ => { });
             _sponsor = new SponsorAdService(World) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f, InitializeSeconds = 0f };
+            _sponsor.Initialize(_ => { });
             Schedule("interstitial", 2f, () =>
             {
                 consent.Card?.Destroy(consent.Card.GameObject);
@@ -33,6 +34,12 @@ public static class SponsorPreviewScene
                 var shown = _sponsor.ShowingCard;
                 if (shown != null) Destroy(shown.GameObject);
                 Present(AdKind.RewardedVideo);
+            });
+            Schedule("rating", 6f, () =>
+            {
+                var shown = _sponsor.ShowingCard;
+                if (shown != null) Destroy(shown.GameObject);
+                new ReviewPromptCard(World, new InMemoryKeyValueStore()).RequestReview(_ => { });
             });
         }
 

@@ -7,7 +7,7 @@ namespace Ragbones.Game;
 /// Asks once, on the first start, whether sponsors may show ads, and keeps the answer in the
 /// profile store. Declining is a real choice: the game runs on with no ads at all.
 /// </summary>
-public sealed class StoredConsentPrompt : IConsentPrompt
+public sealed class StoredConsentPrompt : IConsentPrompt, IConsentChoice
 {
     /// <summary>1 = the player accepted ads, 0 = declined; missing = not asked yet.</summary>
     public const string ConsentKey = "adConsent";
@@ -42,6 +42,16 @@ public sealed class StoredConsentPrompt : IConsentPrompt
             return;
         }
         _card ??= ConsentCard.Show(_world, Answer);
+    }
+
+    /// <summary>
+    /// The answer given in the settings: kept under the same key as the first start's, and it
+    /// answers the first-start question too if that is still on screen.
+    /// </summary>
+    public void Choose(bool accepted)
+    {
+        if (Card is { } card) card.Destroy(card.GameObject);
+        Answer(accepted);
     }
 
     private void Answer(bool accepted)

@@ -204,20 +204,34 @@ public sealed class LevelEndToEndTests
     }
 
     [Fact]
-    public void Every_second_level_end_asks_for_a_review()
+    public void A_failed_stage_never_asks_for_a_review_and_the_next_won_one_does_once_its_result_panel_is_up()
     {
+        var win = ProbedWin(GameManager.ModeParkour, 1);
         using var play = new LevelPlay(GameManager.ModeParkour, 1);
         var review = new CountingReview();
         play.World.Services.Set<IReviewPrompt>(review);
-        play.Data.TimesLevelEnd = 0;
+        // Well past the second level end: only the kind of end decides now.
+        play.Data.TimesLevelEnd = 3;
 
-        for (int i = 0; i < 5; i++)
-        {
-            play.Level.LevelEnd();
-            play.Step();
-        }
-        Assert.Equal(2, review.Requests);
-        Assert.Equal(1, play.Data.TimesLevelEnd);
+        Assert.True(play.Run.Throw(new ProbeLaunch(0.05f, 0f)));
+        Assert.True(play.StepUntil(() => LevelPlay.Shown(play.Ui.panel_levelFailed), 6f));
+        play.StepSeconds(5f);
+        Assert.Equal(0, review.Requests);
+        Assert.True(play.Data.TimesLevelEnd >= 4);
+
+        play.Ui.RestartLevel();
+        Assert.True(play.StepUntil(() => play.Run.ReadyToThrow, 10f));
+        play.Level.cameraController?.Skip();
+        play.Step();
+        Assert.True(play.Run.Throw(win));
+        Assert.True(play.StepUntil(() => play.Data.IsLevelComplete, 20f));
+        Assert.Equal(0, play.Data.TimesLevelEnd);
+        // The question waits for the result panel, so it never covers the winning throw.
+        Assert.Equal(0, review.Requests);
+        Assert.True(play.StepUntil(() => LevelPlay.Shown(play.Ui.panel_levelComplete), 5f));
+        Assert.True(play.StepUntil(() => review.Requests > 0, 3f));
+        play.StepSeconds(3f);
+        Assert.Equal(1, review.Requests);
     }
 
     [Fact]

@@ -376,4 +376,112 @@ public sealed class AdManagerTests
         video.Close();
         Assert.True(ui.canWatchAd);
     }
+
+    public static TheoryData<string> Requests => new()
+    {
+        nameof(AdManager.ShowAd), nameof(AdManager.ShowRewardedAd), nameof(AdManager.ShowRewardedInterstitialAd), nameof(AdManager.Show_rewardedVideo),
+        nameof(AdManager.LoadRewardedAds), nameof(AdManager.Load_interstitial), nameof(AdManager.Load_rewardedInterstitial), nameof(AdManager.Load_rewardedVideo),
+    };
+
+    private static void Request(AdManager m, string request)
+    {
+        switch (request)
+        {
+            case nameof(AdManager.ShowAd): m.ShowAd(); break;
+            case nameof(AdManager.ShowRewardedAd): m.ShowRewardedAd(); break;
+            case nameof(AdManager.ShowRewardedInterstitialAd): m.ShowRewardedInterstitialAd(); break;
+            case nameof(AdManager.Show_rewardedVideo): m.Show_rewardedVideo(); break;
+            case nameof(AdManager.LoadRewardedAds): m.LoadRewardedAds(); break;
+            case nameof(AdManager.Load_interstitial): m.Load_interstitial(); break;
+            case nameof(AdManager.Load_rewardedInterstitial): m.Load_rewardedInterstitial(); break;
+            case nameof(AdManager.Load_rewardedVideo): m.Load_rewardedVideo(); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void Without_consent_no_request_loads_or_shows_an_ad_even_with_ads_held_from_before(string request)
+    {
+        var ads = new FakeAdService();
+        var consent = new FakeConsent();
+        using var f = new AdFixture(ads, consent);
+        consent.Complete();
+        ads.CompleteInitialization();
+        var (video, rewardedInterstitial) = LoadRewarded(f, ads);
+        f.Host.StepSeconds(2f);
+        var interstitial = ads.Fill(AdKind.Interstitial);
+        Assert.True(f.Manager.RewardedAdAvailable);
+        int loads = ads.Loads.Count;
+        int handlerRuns = 0;
+        f.Manager.OnRewardEarned += () => handlerRuns++;
+
+        // Consent withdrawn in the middle of a run, with one ad of each kind held.
+        consent.CanRequestAds = false;
+        Assert.False(f.Manager.RewardedAdAvailable);
+        Request(f.Manager, request);
+        f.Host.StepSeconds(6f);
+
+        Assert.Equal(loads, ads.Loads.Count);
+        Assert.Equal(0, video.ShowCalls + rewardedInterstitial.ShowCalls + interstitial.ShowCalls);
+        Assert.Contains(f.Logs.Texts, t => t.StartsWith("Ads are turned off: no "));
+        Assert.Equal(1f, f.World.Clock.TimeScale);
+        // A request refused outright leaves no handler waiting for some later reward.
+        if (request == nameof(AdManager.ShowRewardedAd))
+        {
+            consent.CanRequestAds = true;
+            f.Manager.ShowRewardedAd();
+            video.EarnReward();
+            f.Host.StepSeconds(0.5f);
+            Assert.Equal(0, handlerRuns);
+        }
+    }
+
+    [Fact]
+    public void A_yes_given_later_starts_the_service_and_its_loads_and_a_no_lets_the_held_ads_go()
+    {
+        var ads = new FakeAdService();
+        var consent = new ChoosableConsent();
+        using var f = new AdFixture(ads, consent);
+        consent.Complete();
+        f.Host.StepSeconds(8f);
+        Assert.Empty(ads.Initializations);
+        Assert.Empty(ads.Loads);
+
+        f.Manager.ChangeConsent(true);
+        Assert.Equal([true], consent.Choices);
+        ads.CompleteInitialization();
+        f.Host.StepSeconds(6f);
+        Assert.Equal(1, ads.LoadsOf(AdKind.RewardedVideo));
+        Assert.Equal(1, ads.LoadsOf(AdKind.Interstitial));
+        var video = ads.Fill(AdKind.RewardedVideo);
+        Assert.True(f.Manager.RewardedAdAvailable);
+
+        f.Manager.ChangeConsent(false);
+        Assert.True(video.Destroyed);
+        Assert.False(f.Manager.RewardedAdAvailable);
+        f.Host.StepSeconds(6f);
+        int loads = ads.Loads.Count;
+
+        // Yes again, the service already started: the loads start at once, with no second initialisation.
+        f.Manager.ChangeConsent(true);
+        f.Host.StepSeconds(3.5f);
+        Assert.Single(ads.Initializations);
+        Assert.True(ads.Loads.Count > loads);
+    }
+
+    /// <summary>A consent component whose answer the settings can change.</summary>
+    private sealed class ChoosableConsent : IConsentPrompt, IConsentChoice
+    {
+        public List<bool> Choices { get; } = new();
+        private readonly List<Action<string?>> _gathers = new();
+        public ConsentStatus Status => ConsentStatus.Obtained;
+        public bool CanRequestAds { get; private set; }
+        public void Gather(Action<string?> completed) => _gathers.Add(completed);
+        public void Complete() { foreach (var g in _gathers.ToArray()) g(null); }
+        public void Choose(bool accepted)
+        {
+            Choices.Add(accepted);
+            CanRequestAds = accepted;
+        }
+    }
 }

@@ -24,8 +24,14 @@ public sealed class ReviewAndNotificationTests
         return (world, new HeadlessHost(world), store);
     }
 
-    [Fact]
-    public void Every_second_level_end_asks_for_one_review_and_the_count_starts_again()
+    [Theory]
+    // 'F' a failed stage, 'W' a won one; the requests counted after each level end.
+    [InlineData("FW", new[] { 0, 1 }, 0)]
+    [InlineData("FFFF", new[] { 0, 0, 0, 0 }, 4)]
+    [InlineData("FFFWW", new[] { 0, 0, 0, 1, 1 }, 1)]
+    [InlineData("WWWWW", new[] { 0, 1, 1, 2, 2 }, 1)]
+    [InlineData("WFWF", new[] { 0, 0, 1, 1 }, 1)]
+    public void A_review_is_asked_for_on_a_won_stage_once_two_level_ends_have_passed_never_on_a_failure(string ends, int[] expected, int countAfter)
     {
         var (world, host, _) = NewWorld();
         var review = new ScriptedReview(ReviewStatus.NotShown);
@@ -35,15 +41,16 @@ public sealed class ReviewAndNotificationTests
         level.Enabled = false;
 
         var requests = new List<int>();
-        for (int end = 1; end <= 5; end++)
+        foreach (char end in ends)
         {
+            GameData.Instance.IsLevelComplete = end == 'W';
             level.LevelEnd();
             host.Step();
             requests.Add(review.Requests);
         }
 
-        Assert.Equal([0, 1, 1, 2, 2], requests);
-        Assert.Equal(1, GameData.Instance.TimesLevelEnd);
+        Assert.Equal(expected, requests);
+        Assert.Equal(countAfter, GameData.Instance.TimesLevelEnd);
     }
 
     [Fact]

@@ -148,7 +148,9 @@ public sealed class SponsorServiceTests
         GameData.UseStore(new InMemoryKeyValueStore());
         var world = new World(2);
         var host = new HeadlessHost(world);
-        var sponsor = new SponsorAdService(world) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f };
+        var sponsor = new SponsorAdService(world) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f, InitializeSeconds = 0f };
+        sponsor.Initialize(_ => { });
+        host.Step();
         IAd? ad = null;
         sponsor.Load(AdKind.Interstitial, "unit", (a, _) => ad = a);
         host.Step();
@@ -198,5 +200,27 @@ public sealed class SponsorServiceTests
         Assert.Null(sponsor.ShowingCard);
         Assert.False(time.isPaused);
         Assert.Equal(1f, f.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_load_before_the_service_is_initialised_is_refused()
+    {
+        GameData.UseStore(new InMemoryKeyValueStore());
+        var world = new World(2);
+        var host = new HeadlessHost(world);
+        var sponsor = new SponsorAdService(world) { MinLoadSeconds = 0f, MaxLoadSeconds = 0f, InitializeSeconds = 0f };
+        var answers = new List<(IAd? Ad, AdError? Error)>();
+        sponsor.Load(AdKind.RewardedVideo, "unit", (a, e) => answers.Add((a, e)));
+        host.Step();
+        sponsor.Initialize(_ => { });
+        host.Step();
+        sponsor.Load(AdKind.RewardedVideo, "unit", (a, e) => answers.Add((a, e)));
+        host.Step();
+
+        Assert.Equal(2, answers.Count);
+        Assert.Null(answers[0].Ad);
+        Assert.Equal("The sponsor service has not been initialised.", answers[0].Error?.Message);
+        Assert.NotNull(answers[1].Ad);
+        Assert.Null(answers[1].Error);
     }
 }

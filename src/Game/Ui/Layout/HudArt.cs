@@ -37,6 +37,7 @@ public static class HudArt
     public static readonly Sprite Coin = Icon("coin");
     public static readonly Sprite Heart = Icon("heart");
     public static readonly Sprite Skull = Icon("skull");
+    public static readonly Sprite Star = Icon("star");
     public static readonly Sprite RingTrack = new("hud/ring-track", new Vector2(256f));
     public static readonly Sprite RingFill = new("hud/ring-fill", new Vector2(256f));
     public static readonly Sprite RingGlow = new("hud/ring-glow", new Vector2(256f));

@@ -32,6 +32,7 @@ public static partial class LevelUiLayout
         ui.panel_notEnoughCash = Hidden(MessagePanel(root, "NotEnoughCash", "NOT ENOUGH CASH", "Earn more by finishing stages\nor watching a video.", ui.CloseNotEnoughCashPanel));
         GameObject? adNotAvailable = null;
         adNotAvailable = MessagePanel(root, "AdNotAvailable", "NO VIDEO", "No video is ready right now.\nPlease try again later.", () => adNotAvailable!.SetActive(false));
+        AdNotAvailableMessage.Attach(adNotAvailable, "Turn ads on in the menu's Settings.");
         ui.panel_adNotAvailable = Hidden(adNotAvailable);
     }
 

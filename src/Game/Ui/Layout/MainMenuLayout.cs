@@ -160,14 +160,16 @@ public static class MainMenuLayout
 
     // ---- settings ----
 
+    private const float SettingsRowsTop = 90f, SettingsRowSpacing = 14f;
+
     private static GameObject BuildSettings(Transform root)
     {
         var panel = LevelUiLayout.Backdrop(root, "Settings");
         var card = LevelUiLayout.Card(panel.Transform, "Card", new Vector2(1000f, 900f), new Vector2(0f, -30f));
         var c = card.Transform;
         MainMenuWidgets.Heading(c, "Heading", "SETTINGS", new Vector2(0f, 60f), new Vector2(560f, 110f));
-        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -90f), new Vector2(860f, 620f));
-        rows.VerticalLayout(spacing: 14f, alignment: Alignment.UpperCenter);
+        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -SettingsRowsTop), new Vector2(860f, 620f));
+        rows.VerticalLayout(spacing: SettingsRowSpacing, alignment: Alignment.UpperCenter);
 
         var music = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Music", MainMenuArt.Note, "Music").Transform, "Slider", Vector2.Zero, 470f);
         var sound = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Sound", MainMenuArt.Speaker, "Sound").Transform, "Slider", Vector2.Zero, 470f);
@@ -193,12 +195,15 @@ public static class MainMenuLayout
         fullscreen.OnValueChanged.AddListener(_ => SoundController.Instance?.ButtonClickPlay());
         vsync.OnValueChanged.AddListener(_ => SoundController.Instance?.ButtonClickPlay());
 
+        var ads = AdsSetting.Build(rows.Transform, panel.GameObject);
+
         var setting = panel.GameObject.AddComponent<Setting>(s =>
         {
             s.slider_music = music;
             s.slider_sound = sound;
             s.slider_vibration = vibration;
             s.displaySettings = display;
+            s.adsSetting = ads;
         });
         music.OnValueChanged.AddListener(setting.MusicChange);
         sound.OnValueChanged.AddListener(setting.SoundChange);
@@ -216,8 +221,22 @@ public static class MainMenuLayout
             setting.SaveValues();
             panel.GameObject.SetActive(false);
         });
+        FitSettingsCard(card, rows);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    /// <summary>The card grows with its rows, so a row added to the panel never runs under its buttons.</summary>
+    private static void FitSettingsCard(Image card, RectTransform rows)
+    {
+        float height = 0f;
+        var t = rows.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            height += (t.GetChild(i).GameObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f) + (i > 0 ? SettingsRowSpacing : 0f);
+        rows.SizeDelta = new Vector2(rows.SizeDelta.X, height);
+        // Heading above the rows, the buttons and their margins below.
+        float needed = SettingsRowsTop + height + 40f + 104f + 40f;
+        if (needed > card.RectTransform.SizeDelta.Y) card.RectTransform.SizeDelta = new Vector2(card.RectTransform.SizeDelta.X, needed);
     }
 
     // ---- messages ----
@@ -233,6 +252,7 @@ public static class MainMenuLayout
         GameObject? noVideo = null;
         noVideo = MainMenuWidgets.Message(root, "AdNotAvailable", "NO VIDEO", "No video is ready right now.\nPlease try again later.", "OK",
             MainMenuWidgets.Clicked(() => noVideo!.SetActive(false)));
+        AdNotAvailableMessage.Attach(noVideo, "Turn ads on in Settings (top right).");
         menu.pannel_AdNotAvalible = noVideo;
 
         GameObject? cash = null;

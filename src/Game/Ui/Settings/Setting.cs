@@ -5,7 +5,7 @@ namespace Ragbones.Game;
 /// <summary>
 /// The settings panel: music, sound and vibration sliders edited on the side and written to the
 /// profile only by the save button, together with the window settings of the desktop when the
-/// panel has them. Opening the panel again shows what is stored, so unsaved moves are dropped.
+/// panel has them and the player's answer to ads. Opening the panel again shows what is stored, so unsaved moves are dropped.
 /// </summary>
 public sealed class Setting : Component
 {
@@ -17,6 +17,8 @@ public sealed class Setting : Component
     public int temp_vibration = 1;
     /// <summary>The window settings on the same panel; absent where the platform has none to offer.</summary>
     public DisplaySettingsPanel? displaySettings;
+    /// <summary>The ads switch on the same panel.</summary>
+    public AdsSetting? adsSetting;
 
     protected override void OnEnable()
     {
@@ -47,6 +49,7 @@ public sealed class Setting : Component
         data.VibrationState = temp_vibration;
         SoundController.Instance?.SoundEffectsVolumeWasChanged();
         displaySettings?.Save();
+        adsSetting?.Save();
     }
 
     public void PlayButtonClickSound() => SoundController.Instance?.ButtonClickPlay();
