@@ -112,6 +112,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Scalar("PRAGMA synchronous=NORMAL");
         // No declared type on value: SQLite then stores exactly what is bound, never converting text.
         Scalar("CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        // A file SQLite could open only for reading (its mode, its file system) answers every
+        // read and fails the first write, long after the profile was read. Writing back the
+        // header's own user version changes nothing and fails at once with SQLITE_READONLY.
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+        Scalar($"PRAGMA user_version = {version.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     private object? Scalar(string sql)
