@@ -152,9 +152,14 @@ public sealed class GameData
     public int RewardForVideo { get; } = 150;
 
     /// <summary>Index of the last stage of each mode (so a mode has one stage more).</summary>
-    public int TotalParkourStages { get; set; } = 34;
-    public int TotalKillerStages { get; set; } = 19;
-    public int TotalDismountStages { get; set; } = 22;
+    public int TotalParkourStages { get; set; } = LastParkourStage;
+    public int TotalKillerStages { get; set; } = LastKillerStage;
+    public int TotalDismountStages { get; set; } = LastDismountStage;
+
+    /// <summary>The stage counts of this build, known before any profile is read: the command line checks a stage number against them.</summary>
+    public const int LastParkourStage = 34;
+    public const int LastKillerStage = 19;
+    public const int LastDismountStage = 22;
 
     // ---- Per-level values (not saved) ------------------------------------------------
 
