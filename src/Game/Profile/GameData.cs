@@ -314,7 +314,7 @@ public sealed class GameData
         tutorialStunt = Store.GetInt(pref_tutorialStunt, 0);
         tutorialPurchaseStunt = Store.GetInt(pref_tutorialPurchaseStunt, 0);
         selectedStunt = Store.GetInt(pref_selectedStunt, 0);
-        currency = Store.GetInt(pref_currency, 0);
+        currency = ReadCurrency();
         gameMode = Store.GetInt(pref_gameMode, 1);
 
         // Written back at once so these settings exist from the first start on.
@@ -448,6 +448,21 @@ public sealed class GameData
         if (TryParseArray(text, out var values)) return values;
         Log.Warn($"Profile key \"{key}\" holds \"{text}\", which is not a list of whole numbers; using the defaults until it is next saved.");
         return defaults;
+    }
+
+    /// <summary>
+    /// The currency as stored. A value that is no amount (text, a blob, NULL, a number beyond
+    /// 32 bits, a debt) reads as 0, and goes to the log as bad array text does, so it is not
+    /// lost; the key is left as it is until the currency is next saved.
+    /// </summary>
+    private int ReadCurrency()
+    {
+        int value = Store.GetInt(pref_currency, 0);
+        bool unreadable = value == 0 && Store.HasKey(pref_currency) && Store.GetInt(pref_currency, 1) == 1;
+        if (!unreadable && value >= 0) return value;
+        string shown = unreadable ? Store.Describe(pref_currency) ?? "a value of another kind" : value.ToString(CultureInfo.InvariantCulture);
+        Log.Warn($"Profile key \"{pref_currency}\" holds {shown}, which is not an amount of currency (a whole number from 0 to {int.MaxValue}); using 0 until it is next saved.");
+        return 0;
     }
 
     internal static bool TryParseArray(string text, out int[] values)
