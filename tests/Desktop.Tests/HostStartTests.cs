@@ -46,6 +46,24 @@ public class HostStartTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyProfileSaysSoInOneLineAndExits1LeavingNothingBehind()
+    {
+        using var host = new DesktopHost { ObeyFileModes = true };
+        using (var store = Engine.ProfileStore.Open(host.ProfilePath))
+            store.SetInt("Total", 5);
+        File.SetUnixFileMode(host.ProfilePath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var run = host.Run(null, null, "--profile", host.ProfilePath, "--frames", "1");
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"error: The profile {host.ProfilePath} is read-only; make it writable (chmod u+w '{host.ProfilePath}') and start again, or pass --profile PATH to use another profile.", line);
+        Assert.DoesNotContain("   at ", run.All);
+        Assert.Empty(Directory.GetFiles(host.Scratch, "profile.db-*"));
+    }
+
+    [Fact]
     public void ASecondCopyIsRefusedBeforeItTouchesTheLogOfTheFirst()
     {
         using var host = new DesktopHost();

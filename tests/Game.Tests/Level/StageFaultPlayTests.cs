@@ -49,6 +49,7 @@ public sealed class StageFaultPlayTests
 
         Assert.True(play.StepUntil(() => play.Data.GameOver, 1.5f), $"the throw was still open with the body at {gone.Position}");
         Assert.False(gone.Simulated);
+        Assert.Equal(1, gm.selectedLevel.GetComponent<StageBounds>()!.TakenOut);
     }
 
     [Fact]

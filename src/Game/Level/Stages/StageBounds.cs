@@ -21,6 +21,9 @@ public sealed class StageBounds : Component
 
     private readonly List<Rigidbody> figure = new();
 
+    /// <summary>Figures taken out of this stage since it was built; a probe of the stage's holes reads it.</summary>
+    public int TakenOut { get; private set; }
+
     /// <summary>The box of a stage whose pieces fill <paramref name="pieces"/> and whose fall line is <paramref name="fallLimit"/>.</summary>
     public static StageBox Around(StageBox pieces, float fallLimit) => pieces.IsEmpty
         ? new(new Microsoft.Xna.Framework.Vector2(float.MinValue), new Microsoft.Xna.Framework.Vector2(float.MaxValue))
@@ -43,6 +46,7 @@ public sealed class StageBounds : Component
     /// <summary>Stops the figure the body belongs to (or the body alone), so it counts as at rest.</summary>
     private void TakeOut(Rigidbody body)
     {
+        TakenOut++;
         Log.Info($"A throw left the stage at ({body.Position.X:0.#}, {body.Position.Y:0.#}); it ends there.");
         figure.Clear();
         var owner = body.GetComponentInParent<CharacterScript>();
