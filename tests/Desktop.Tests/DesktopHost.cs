@@ -55,7 +55,7 @@ public sealed class DesktopHost : IDisposable
 
     public HostRun Run(string? display, IDictionary<string, string>? environment, params string[] args)
     {
-        bool dropRights = ObeyFileModes && Environment.UserName == "root";
+        bool dropRights = ObeyFileModes && Environment.IsPrivilegedProcess;
         if (dropRights && !File.Exists(SetPriv))
             throw new InvalidOperationException($"Tests run as root need {SetPriv} (util-linux) to see file modes as a player does.");
         var start = new ProcessStartInfo(dropRights ? SetPriv : "dotnet")

@@ -73,13 +73,15 @@ public static class ProfileStore
     /// for the file, not for a name: a second copy that reaches it through a symbolic or a
     /// hard link is refused as well. The OS drops it when the process ends however it ends,
     /// so a crash never leaves the profile locked. (SQLite locks its files with POSIX record
-    /// locks, which do not meet this whole-file lock.)
+    /// locks, which do not meet this whole-file lock.) Windows enforces such a lock against
+    /// SQLite too, so there it is taken on a file beside the profile instead.
     /// </summary>
     private static FileStream Lock(string full)
     {
         try
         {
-            return new FileStream(full, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var target = OperatingSystem.IsWindows() ? full + ".lock" : full;
+            return new FileStream(target, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {

@@ -31,7 +31,7 @@ public sealed class ProfileProcessTests : IDisposable
         if (string.IsNullOrEmpty(host) || !File.Exists(host))
             host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
 
-        bool dropRights = obeyFileModes && Environment.UserName == "root";
+        bool dropRights = obeyFileModes && Environment.IsPrivilegedProcess;
         if (dropRights)
             Assert.True(File.Exists(SetPriv), $"tests run as root need {SetPriv} (util-linux) to see file modes as a player does");
         var start = new ProcessStartInfo(dropRights ? SetPriv : host)

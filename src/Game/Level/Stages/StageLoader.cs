@@ -22,7 +22,8 @@ public static class StageLoader
     /// <summary>
     /// How far from the origin any part of a stage may reach once its groups, offsets and
     /// scales are composed. Each field alone stays within its own limit, yet nesting multiplies
-    /// them; a stage bigger than this would have the figure fall for a minute or more.
+    /// them: a start 10 km up has the figure fall for a minute and a half, while a fall across
+    /// this whole reach is over in about 15 s.
     /// </summary>
     public const float MaxWorldReach = 500f;
 
