@@ -96,7 +96,8 @@ public static class ProfileStore
         }
         catch (IOException e) when (e.HResult == ReadOnlyFileSystem)
         {
-            throw ReadOnly(full, e);
+            throw new ProfileUnavailableException(full,
+                $"The profile {full} is on a read-only file system; pass --profile PATH to use a profile on a writable disk.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -133,7 +134,8 @@ public static class ProfileStore
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly)
         {
             RemoveMadeCompanions(full, before);
-            throw ReadOnly(full, e);
+            // The file itself took the lock for writing, so what SQLite cannot write lies beside it.
+            throw ReadOnlyBeside(full, e);
         }
         catch (SqliteException e)
         {
@@ -179,6 +181,30 @@ public static class ProfileStore
             try { File.Delete(full + companion); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    private static ProfileUnavailableException ReadOnlyBeside(string full, Exception inner)
+    {
+        foreach (var companion in Companions)
+        {
+            var file = full + companion;
+            if (!File.Exists(file)) continue;
+            try
+            {
+                using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return new(full,
+                    $"The profile {full} cannot be written: its journal file {file} is read-only; make it writable (chmod u+w '{file}') and start again, or pass --profile PATH to use another profile.",
+                    inner);
+            }
+            catch (IOException) { }
+        }
+        var folder = Path.GetDirectoryName(full);
+        return new(full,
+            $"The profile {full} cannot be written: its folder {folder} is read-only, and SQLite keeps its journal files there; make the folder writable and start again, or pass --profile PATH to use another profile.",
+            inner);
     }
 
     private static ProfileUnavailableException ReadOnly(string full, Exception inner) =>

@@ -100,6 +100,28 @@ public sealed class ProfileProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_writable_profile_in_a_read_only_folder_is_refused_naming_the_folder()
+    {
+        profile.Seed(s => s.SetInt(GameData.pref_currency, 3));
+        var folderMode = File.GetUnixFileMode(profile.Folder);
+        File.SetUnixFileMode(profile.Folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+        try
+        {
+            var refused = RunChild(obeyFileModes: true, "open", profile.FilePath);
+
+            Assert.Equal(1, refused.Exit);
+            Assert.Equal(
+                $"REFUSED The profile {profile.FilePath} cannot be written: its folder {profile.Folder} is read-only, and SQLite keeps its journal files there; make the folder writable and start again, or pass --profile PATH to use another profile.",
+                refused.Output);
+        }
+        finally
+        {
+            File.SetUnixFileMode(profile.Folder, folderMode);
+        }
+        Assert.Empty(Companions());
+    }
+
+    [Fact]
     public void A_read_only_index_left_beside_the_profile_by_an_older_run_does_not_stop_it()
     {
         profile.Seed(s => s.SetInt(GameData.pref_currency, 6));
