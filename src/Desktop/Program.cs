@@ -26,32 +26,8 @@ public static class Program
             return CommandLineResult.UsageExitCode;
         }
 
-        using var log = LogFile.Start(DataPaths.StateDirectory);
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-        {
-            if (e.ExceptionObject is Exception ex) log.WriteCrashReport(ex);
-        };
-        try
-        {
-            return Run(options);
-        }
-        catch (Exception ex)
-        {
-            log.WriteCrashReport(ex);
-            return CrashExitCode;
-        }
-    }
-
-    private static SponsorMode ToSponsorMode(AdsOption? ads) => ads switch
-    {
-        AdsOption.Unavailable => SponsorMode.Unavailable,
-        AdsOption.Failing => SponsorMode.Failing,
-        _ => SponsorMode.Ok,
-    };
-
-    private static int Run(DesktopOptions options)
-    {
-        // Checked before anything opens: a scene number that does not exist is a usage mistake.
+        // Every option is checked before any file is touched: a mistake leaves no profile and no
+        // log behind.
         var world = new World(options.Seed ?? Environment.TickCount);
         GameScenes.Register(world);
         int scene = options.Scene ?? GameScenes.FirstScene(world);
@@ -62,7 +38,60 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return CommandLineResult.UsageExitCode;
         }
+        // Last, as it is the one check that writes (a file beside the screenshot's name, removed at once).
+        if (options.ScreenshotPath is string shot && ScreenshotTarget.Problem(shot) is string shotProblem)
+        {
+            Console.Error.WriteLine($"Ragbones: {shotProblem}.");
+            return CommandLineResult.UsageExitCode;
+        }
 
+        // The profile is claimed before the log starts: a second copy refused here must not
+        // rotate away the log of the copy that holds it.
+        ProfileClaim claim;
+        try
+        {
+            claim = ProfileStore.Claim(options.ProfilePath);
+        }
+        catch (ProfileUnavailableException e) when (e.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return CannotStartExitCode;
+        }
+        catch (ProfileUnavailableException e)
+        {
+            using var refusedLog = LogFile.Start(DataPaths.StateDirectory);
+            Log.Error(e.Message);
+            return CannotStartExitCode;
+        }
+
+        using (claim)
+        {
+            using var log = LogFile.Start(DataPaths.StateDirectory);
+            AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            {
+                if (e.ExceptionObject is Exception ex) log.WriteCrashReport(ex);
+            };
+            try
+            {
+                return Run(options, world, scene, claim);
+            }
+            catch (Exception ex)
+            {
+                log.WriteCrashReport(ex);
+                return CrashExitCode;
+            }
+        }
+    }
+
+    private static SponsorMode ToSponsorMode(AdsOption? ads) => ads switch
+    {
+        AdsOption.Unavailable => SponsorMode.Unavailable,
+        AdsOption.Failing => SponsorMode.Failing,
+        _ => SponsorMode.Ok,
+    };
+
+    private static int Run(DesktopOptions options, World world, int scene, ProfileClaim claim)
+    {
         var fonts = FontLocator.Find();
         if (fonts == null)
         {
@@ -73,7 +102,7 @@ public static class Program
         IKeyValueStore store;
         try
         {
-            store = ProfileStore.Open(options.ProfilePath);
+            store = ProfileStore.Open(claim);
         }
         catch (ProfileUnavailableException e)
         {
@@ -86,6 +115,7 @@ public static class Program
             GameData.UseStore(store);
             if (options.Mode is GameModeOption mode)
             {
+                // The command line has checked the stage against this build's stages already.
                 if (StageLaunch.Prepare((int)mode + 1, options.Stage ?? 1, out var stageError) is not int modeScene)
                 {
                     Console.Error.WriteLine($"Ragbones: {stageError}.");

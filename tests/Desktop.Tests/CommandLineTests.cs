@@ -79,6 +79,11 @@ public class CommandLineTests
     [InlineData(new[] { "--stage", "2" }, "--stage needs --mode")]
     [InlineData(new[] { "--ads", "maybe" }, "--ads must be ok, unavailable or failing")]
     [InlineData(new[] { "--timing=yes" }, "--timing takes no value")]
+    [InlineData(new[] { "--profile", "--windowed" }, "--profile needs a value, not the option '--windowed'")]
+    [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a value, not the option '--frames'")]
+    [InlineData(new[] { "--mode", "parkour", "--stage", "999" }, "--stage: parkour has stages 1 to 35, not 999")]
+    [InlineData(new[] { "--stage", "21", "--mode", "killer" }, "--stage: killer has stages 1 to 20, not 21")]
+    [InlineData(new[] { "--mode", "dismount", "--stage", "24" }, "--stage: dismount has stages 1 to 23, not 24")]
     public void MistakesAreErrorsNotDefaults(string[] args, string message)
     {
         var r = CommandLine.Parse(args);
@@ -88,9 +93,12 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void AValueMayLookLikeAnOption()
+    public void AValueMayLookLikeAnOptionWhenGivenAfterEquals()
     {
-        // A profile path is taken as given, even one that starts with dashes.
-        Assert.Equal("--odd.db", CommandLine.Parse(["--profile", "--odd.db"]).Options!.ProfilePath);
+        // A profile path is taken as given, even one that starts with dashes, when it cannot be a forgotten value.
+        Assert.Equal("--odd.db", CommandLine.Parse(["--profile=--odd.db"]).Options!.ProfilePath);
+        Assert.Equal("-odd.db", CommandLine.Parse(["--profile", "-odd.db"]).Options!.ProfilePath);
+        Assert.Equal(-5, CommandLine.Parse(["--seed", "-5"]).Options!.Seed);
+        Assert.Equal(35, CommandLine.Parse(["--mode", "parkour", "--stage", "35"]).Options!.Stage);
     }
 }

@@ -45,15 +45,32 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Run the game as a player would see file modes: a root test run (CI runs as root) starts
+    /// it without the capabilities that let root write any file whatever its mode.
+    /// </summary>
+    public bool ObeyFileModes { get; init; }
+
+    private const string SetPriv = "/usr/bin/setpriv";
+
     public HostRun Run(string? display, IDictionary<string, string>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        bool dropRights = ObeyFileModes && Environment.IsPrivilegedProcess;
+        if (dropRights && !File.Exists(SetPriv))
+            throw new InvalidOperationException($"Tests run as root need {SetPriv} (util-linux) to see file modes as a player does.");
+        var start = new ProcessStartInfo(dropRights ? SetPriv : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = Scratch,
         };
+        if (dropRights)
+        {
+            start.ArgumentList.Add("--bounding-set=-dac_override,-dac_read_search");
+            start.ArgumentList.Add("--");
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(HostPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         var env = start.Environment;

@@ -26,7 +26,39 @@ switch (args)
         reading.Wait(TimeSpan.FromMinutes(1));
         return 0;
     }
+    case ["open", var path]:
+    {
+        // A start of the game reduced to the profile: open it and write to it, or say why not.
+        try
+        {
+            using var store = ProfileStore.Open(path);
+            GameData.UseStore(store);
+            GameData.Instance.Currency = GameData.Instance.Currency + 1;
+            Console.WriteLine($"OPENED {GameData.Instance.Currency}");
+            return 0;
+        }
+        catch (ProfileUnavailableException e)
+        {
+            Console.WriteLine("REFUSED " + e.Message);
+            return 1;
+        }
+    }
+    case ["open-store", var path]:
+    {
+        // The store alone, without the game's lock in front of it.
+        try
+        {
+            using var store = new SqliteKeyValueStore(path);
+            Console.WriteLine("OPENED");
+            return 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Console.WriteLine($"SQLITE {e.SqliteErrorCode & 0xFF}");
+            return 1;
+        }
+    }
     default:
-        Console.Error.WriteLine("usage: Ragbones.ProfileChild set-currency PATH VALUE | hold PATH");
+        Console.Error.WriteLine("usage: Ragbones.ProfileChild set-currency PATH VALUE | hold PATH | open PATH | open-store PATH");
         return 2;
 }

@@ -80,6 +80,10 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count) return Fail($"{name} needs a value");
                 value = args[++i];
+                // "--profile --windowed" is a forgotten value, not a profile named "--windowed";
+                // a value that really starts so is given as --profile=--odd.db.
+                if (value.StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"{name} needs a value, not the option '{value}' (write {name}={value} if that is the value)");
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
 
@@ -138,9 +142,20 @@ public static class CommandLine
         }
 
         if (o.Stage != null && o.Mode == null) return Fail("--stage needs --mode");
+        if (o.Mode is GameModeOption m && o.Stage is int number && number > LastStage(m) + 1)
+            return Fail($"--stage: {ModeName(m)} has stages 1 to {LastStage(m) + 1}, not {number}");
         if (o.ScreenshotPath != null && !sawFrames) o = o with { Frames = DesktopOptions.DefaultScreenshotFrames };
         return new CommandLineResult(o, false, null);
     }
+
+    private static int LastStage(GameModeOption mode) => mode switch
+    {
+        GameModeOption.Killer => Game.GameData.LastKillerStage,
+        GameModeOption.Dismount => Game.GameData.LastDismountStage,
+        _ => Game.GameData.LastParkourStage,
+    };
+
+    private static string ModeName(GameModeOption mode) => mode.ToString().ToLowerInvariant();
 
     private static bool IsValueOption(string name) => name is
         "--profile" or "--seed" or "--scene" or "--stage" or "--frames" or "--screenshot" or "--size" or "--mode" or "--ads";

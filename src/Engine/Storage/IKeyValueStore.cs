@@ -14,4 +14,7 @@ public interface IKeyValueStore : IDisposable
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>What is stored under <paramref name="key"/>, as a log line would show it, whatever its kind; null when nothing is.</summary>
+    string? Describe(string key) => null;
 }

@@ -9,6 +9,9 @@ public sealed class ProfileUnavailableException : Exception
 {
     public string ProfilePath { get; }
 
+    /// <summary>Another running copy of the game holds the profile; nothing of this run may be touched.</summary>
+    public bool HeldElsewhere { get; init; }
+
     public ProfileUnavailableException(string profilePath, string message, Exception? inner = null)
         : base(message, inner)
     {

@@ -66,7 +66,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             connection.Open();
             Prepare();
-            select = Command("SELECT kind, value FROM kv WHERE key = $key", out selectKey);
+            select = Command("SELECT kind, value, typeof(value) FROM kv WHERE key = $key", out selectKey);
             upsert = Command(
                 "INSERT INTO kv(key, kind, value) VALUES ($key, $kind, $value) " +
                 "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
@@ -112,6 +112,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         Scalar("PRAGMA synchronous=NORMAL");
         // No declared type on value: SQLite then stores exactly what is bound, never converting text.
         Scalar("CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        // A file SQLite could open only for reading (its mode, its file system) answers every
+        // read and fails the first write, long after the profile was read. Writing back the
+        // header's own user version changes nothing and fails at once with SQLITE_READONLY.
+        var version = Convert.ToInt64(Scalar("PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+        Scalar($"PRAGMA user_version = {version.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     private object? Scalar(string sql)
@@ -137,7 +142,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (gate)
         {
             using var reader = Find(key);
-            if (!reader.Read() || reader.GetInt64(0) != KindInt || reader.IsDBNull(1)) return defaultValue;
+            // SQLite would turn text or a blob in an integer row into 0; only a stored integer is one.
+            if (!reader.Read() || reader.GetInt64(0) != KindInt || reader.GetString(2) != "integer") return defaultValue;
             var value = reader.GetInt64(1);
             return value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
         }
@@ -149,7 +155,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             using var reader = Find(key);
             // SQLite keeps a NaN as NULL; there is no float to give back, so the default it is.
-            if (!reader.Read() || reader.GetInt64(0) != KindFloat || reader.IsDBNull(1)) return defaultValue;
+            if (!reader.Read() || reader.GetInt64(0) != KindFloat || reader.GetString(2) is not ("real" or "integer")) return defaultValue;
             return (float)reader.GetDouble(1);
         }
     }
@@ -163,6 +169,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             return reader.GetString(1);
         }
     }
+
+    public string? Describe(string key)
+    {
+        lock (gate)
+        {
+            using var reader = Find(key);
+            if (!reader.Read()) return null;
+            return reader.GetString(2) switch
+            {
+                "null" => "NULL",
+                "blob" => $"a blob of {reader.GetStream(1).Length} bytes",
+                "text" => $"the text \"{Cut(reader.GetString(1))}\"",
+                "real" => reader.GetDouble(1).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+                _ => reader.GetInt64(1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+        }
+    }
+
+    private static string Cut(string text) => text.Length > 60 ? text[..57] + "..." : text;
 
     public void SetInt(string key, int value) => Set(key, KindInt, SqliteType.Integer, value);
     public void SetFloat(string key, float value) => Set(key, KindFloat, SqliteType.Real, (double)value);

@@ -152,9 +152,14 @@ public sealed class GameData
     public int RewardForVideo { get; } = 150;
 
     /// <summary>Index of the last stage of each mode (so a mode has one stage more).</summary>
-    public int TotalParkourStages { get; set; } = 34;
-    public int TotalKillerStages { get; set; } = 19;
-    public int TotalDismountStages { get; set; } = 22;
+    public int TotalParkourStages { get; set; } = LastParkourStage;
+    public int TotalKillerStages { get; set; } = LastKillerStage;
+    public int TotalDismountStages { get; set; } = LastDismountStage;
+
+    /// <summary>The stage counts of this build, known before any profile is read: the command line checks a stage number against them.</summary>
+    public const int LastParkourStage = 34;
+    public const int LastKillerStage = 19;
+    public const int LastDismountStage = 22;
 
     // ---- Per-level values (not saved) ------------------------------------------------
 
@@ -308,7 +313,7 @@ public sealed class GameData
         tutorialStunt = Store.GetInt(pref_tutorialStunt, 0);
         tutorialPurchaseStunt = Store.GetInt(pref_tutorialPurchaseStunt, 0);
         selectedStunt = Store.GetInt(pref_selectedStunt, 0);
-        currency = Store.GetInt(pref_currency, 0);
+        currency = ReadCurrency();
         gameMode = Store.GetInt(pref_gameMode, 1);
 
         // Written back at once so these settings exist from the first start on.
@@ -442,6 +447,21 @@ public sealed class GameData
         if (TryParseArray(text, out var values)) return values;
         Log.Warn($"Profile key \"{key}\" holds \"{text}\", which is not a list of whole numbers; using the defaults until it is next saved.");
         return defaults;
+    }
+
+    /// <summary>
+    /// The currency as stored. A value that is no amount (text, a blob, NULL, a number beyond
+    /// 32 bits, a debt) reads as 0, and goes to the log as bad array text does, so it is not
+    /// lost; the key is left as it is until the currency is next saved.
+    /// </summary>
+    private int ReadCurrency()
+    {
+        int value = Store.GetInt(pref_currency, 0);
+        bool unreadable = value == 0 && Store.HasKey(pref_currency) && Store.GetInt(pref_currency, 1) == 1;
+        if (!unreadable && value >= 0) return value;
+        string shown = unreadable ? Store.Describe(pref_currency) ?? "a value of another kind" : value.ToString(CultureInfo.InvariantCulture);
+        Log.Warn($"Profile key \"{pref_currency}\" holds {shown}, which is not an amount of currency (a whole number from 0 to {int.MaxValue}); using 0 until it is next saved.");
+        return 0;
     }
 
     internal static bool TryParseArray(string text, out int[] values)

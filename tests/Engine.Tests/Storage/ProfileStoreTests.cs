@@ -145,6 +145,28 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("symbolic")]
+    [InlineData("hard")]
+    public void A_profile_in_use_is_refused_through_a_link_to_it_as_well(string link)
+    {
+        var path = dir.File("profile.db");
+        var other = dir.File("other.db");
+        using var first = ProfileStore.Open(path);
+        first.SetInt("Total", 10);
+        if (link == "symbolic") File.CreateSymbolicLink(other, path);
+        else Assert.Equal(0, HardLink(path, other));
+
+        var refused = Assert.Throws<ProfileUnavailableException>(() => ProfileStore.Open(other));
+
+        Assert.True(refused.HeldElsewhere);
+        Assert.Contains("in use by another running copy", refused.Message);
+        Assert.Equal(10, first.GetInt("Total"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink(string existing, string created);
+
+    [Theory]
     [InlineData("folder")]
     [InlineData("under-a-file")]
     public void A_path_that_cannot_hold_a_profile_is_refused_with_one_line(string kind)

@@ -141,4 +141,98 @@ public sealed class StageLoaderTests
         var wide = StageLoader.Parse(Parkour("", extra: many), "parkour/02.json");
         Assert.Contains(wide.Errors, e => e.Message.Contains($"at most {StageLoader.MaxObjects} objects"));
     }
+    public static TheoryData<string, byte[], string> TextsTheReaderCannotRead => new()
+    {
+        // where, the bytes put there, words of the one error
+        { "name", [0xC3, 0x28], "not valid UTF-8 text" },
+        { "key", [0xFF], "not valid UTF-8 text" },
+        { "value", [0xED, 0xA0, 0x80], "not valid UTF-8 text" },
+        { "name", "\\ud800"u8.ToArray(), "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextsTheReaderCannotRead))]
+    public void Bytes_that_are_no_text_are_one_error_of_the_file_not_an_exception(string where, byte[] bad, string words)
+    {
+        string marker = "@@";
+        string json = where switch
+        {
+            "name" => Parkour("\"name\": \"Ga" + marker + "p\","),
+            "key" => Parkour("\"n" + marker + "\": 1,"),
+            _ => Parkour("", extra: "{ \"prefab\": \"sign\", \"params\": { \"text\": \"hi" + marker + "\" } }"),
+        };
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json).ToList();
+        int at = json.IndexOf(marker, StringComparison.Ordinal);
+        bytes.RemoveRange(at, marker.Length);
+        bytes.InsertRange(at, bad);
+
+        var result = StageLoader.Parse(bytes.ToArray(), "parkour/02.json", expectedMode: 1, expectedNumber: 2);
+
+        Assert.False(result.Ok);
+        var error = Assert.Single(result.Errors);
+        Assert.Contains(words, error.Message);
+        Assert.StartsWith("parkour/02.json: stage", error.ToString());
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_text_is_accepted()
+    {
+        byte[] bytes = [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(GoodParkour)];
+
+        var result = StageLoader.Parse(bytes, "parkour/02.json", expectedMode: 1, expectedNumber: 2);
+
+        Assert.True(result.Ok, result.Describe());
+    }
+
+    [Theory]
+    [InlineData("top")]
+    [InlineData("object")]
+    [InlineData("params")]
+    public void A_huge_unknown_field_name_is_cut_in_its_error(string where)
+    {
+        string key = new('k', 600_000);
+        string json = where switch
+        {
+            "top" => Parkour($"\"{key}\": 1,"),
+            "object" => Parkour("", extra: $$"""{ "prefab": "point", "{{key}}": 1 }"""),
+            _ => Parkour("", extra: $$"""{ "prefab": "block", "params": { "width": 1, "height": 1, "{{key}}": 1 } }"""),
+        };
+
+        var result = StageLoader.Parse(json, "parkour/02.json", expectedMode: 1, expectedNumber: 2);
+
+        var error = Assert.Single(result.Errors);
+        Assert.EndsWith("...", error.Field);
+        Assert.InRange(error.ToString().Length, 1, 400);
+    }
+
+    [Theory]
+    // groups nested 7 deep, each scaled 100: every field in range, the piece 10^14 m out
+    [InlineData(7, 100, 0, 1, false)]
+    // a point at the per-field limit, alone
+    [InlineData(0, 1, 0, 10000, false)]
+    // a block 500 m wide in a group scaled past 2 reaches past 500 m either side
+    [InlineData(1, 2.1, 0, 0, false)]
+    [InlineData(1, 1.9, 0, 0, true)]
+    // groups that turn and shift still compose to what the stage shows
+    [InlineData(3, 1, 100, 10, true)]
+    public void The_whole_stage_must_lie_near_the_origin_once_its_groups_are_composed(int depth, double scale, double shift, double y, bool ok)
+    {
+        string piece = depth == 0
+            ? $$"""{ "prefab": "point", "name": "far", "position": [0, {{y}}] }"""
+            : y == 0
+                ? """{ "prefab": "block", "name": "far", "params": { "width": 500, "height": 1 } }"""
+                : $$"""{ "prefab": "point", "name": "far", "position": [0, {{y}}] }""";
+        for (int i = 0; i < depth; i++)
+            piece = $$"""{ "prefab": "group", "position": [{{shift}}, 0], "rotation": {{(shift == 0 ? 0 : 30)}}, "scale": [{{scale}}, {{scale}}], "children": [ {{piece}} ] }""";
+
+        var result = StageLoader.Parse(Parkour("", extra: piece), "parkour/02.json", expectedMode: 1, expectedNumber: 2);
+
+        if (ok) Assert.True(result.Ok, result.Describe());
+        else
+        {
+            var error = Assert.Single(result.Errors);
+            Assert.Equal("position", error.Field);
+            Assert.Contains($"within {StageLoader.MaxWorldReach} m of the origin", error.Message);
+        }
+    }
 }

@@ -89,6 +89,25 @@ public sealed class MainMenuTests
         Assert.Equal("95", f.Menu.topBarCash_Text.Content);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(99_999)]
+    [InlineData(int.MaxValue)]
+    public void The_figure_fits_its_box_at_any_amount_the_profile_holds(int amount)
+    {
+        var f = new MenuFixture(d => d.Currency = amount);
+        f.Host.StepSeconds(1.1f);
+        foreach (var text in new[] { f.Menu.topBarCash_Text!, f.Menu.cash_Text! })
+        {
+            Assert.Equal(amount.ToString(System.Globalization.CultureInfo.InvariantCulture), text.Content);
+            var drawn = f.World.Ui.TextMeasurer.Measure(text.Content, text.ResolvedFontSize, text.Bold, text.RichText, 0f);
+            var box = text.RectTransform.Size;
+            Assert.True(drawn.X <= box.X && drawn.Y <= box.Y, $"{text.Content} at {text.ResolvedFontSize} px takes {drawn}, its box is {box}");
+        }
+        // Small amounts keep the full size of the bar's figures.
+        if (amount < 1000) Assert.Equal(48, f.Menu.topBarCash_Text!.ResolvedFontSize);
+    }
+
     [Fact]
     public void A_video_for_currency_pays_150_and_the_coins_fly_to_the_coin_of_the_top_bar_leaving_nothing_won()
     {

@@ -176,6 +176,47 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Theory]
+    // kind the store recorded, the value as SQL, what the log shows of it
+    [InlineData(0, "'12'", "the text \"12\"")]
+    [InlineData(0, "x'0102'", "a blob of 2 bytes")]
+    [InlineData(0, "NULL", "NULL")]
+    [InlineData(0, "5000000000", "5000000000")]
+    [InlineData(0, "-5", "-5")]
+    [InlineData(2, "'300'", "the text \"300\"")]
+    [InlineData(1, "2.5", "2.5")]
+    public void Currency_that_is_no_amount_reads_as_0_and_is_logged(int kind, string sql, string shown)
+    {
+        profile.Seed(s => s.SetInt("SavedCodeVersion", 1));
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={profile.FilePath};Pooling=False"))
+        {
+            raw.Open();
+            using var write = raw.CreateCommand();
+            write.CommandText = $"INSERT INTO kv(key, kind, value) VALUES ('Total', {kind}, {sql})";
+            write.ExecuteNonQuery();
+        }
+        using var log = new LogCapture();
+
+        var data = profile.Start();
+
+        Assert.Equal(0, data.Currency);
+        Assert.Contains(log.Warnings, w => w.StartsWith($"Profile key \"Total\" holds {shown}, which is not an amount of currency", StringComparison.Ordinal));
+        // Kept as it is until the currency next changes.
+        Assert.True(data.Store.HasKey("Total"));
+        data.Currency = 7;
+        Assert.Equal(7, profile.Read(s => s.GetInt("Total", -1)));
+    }
+
+    [Fact]
+    public void Stored_currency_in_range_reads_as_stored_without_a_word()
+    {
+        profile.Seed(s => { s.SetInt("SavedCodeVersion", 1); s.SetInt("Total", int.MaxValue); });
+        using var log = new LogCapture();
+
+        Assert.Equal(int.MaxValue, profile.Start().Currency);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("\"Total\""));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("garbage")]
     [InlineData("1,,0")]

@@ -65,6 +65,8 @@ public static class StageBuilder
             d.hookPosition = ctx.Find(stage.HookPosition)?.Transform;
             d.fallLimit = lowest - FallMargin;
         });
+        float fallLimit = lowest - FallMargin;
+        root.AddComponent<StageBounds>(b => b.bounds = StageBounds.Around(StageExtent.Measure(stage), fallLimit));
         return root;
     }
 

@@ -19,6 +19,13 @@ public static class StageLoader
     public const int MaxDepth = 8;
     public const int MaxEnemies = 8;
     public const float MaxCoordinate = 10000f;
+    /// <summary>
+    /// How far from the origin any part of a stage may reach once its groups, offsets and
+    /// scales are composed. Each field alone stays within its own limit, yet nesting multiplies
+    /// them: a start 10 km up has the figure fall for a minute and a half, while a fall across
+    /// this whole reach is over in about 15 s.
+    /// </summary>
+    public const float MaxWorldReach = 500f;
 
     public static readonly string[] ModeNames = ["parkour", "killer", "dismount"];
 
@@ -69,6 +76,12 @@ public static class StageLoader
     public static StageLoadResult Parse(ReadOnlyMemory<byte> utf8, string sourceName, int? expectedMode = null, int? expectedNumber = null)
     {
         if (utf8.Length > MaxFileBytes) return Single(sourceName, $"the text is {utf8.Length} bytes; a stage file may hold at most {MaxFileBytes}");
+        // Some editors start a UTF-8 file with a byte-order mark; it says nothing about the stage.
+        if (utf8.Span.StartsWith(Utf8Bom)) utf8 = utf8[Utf8Bom.Length..];
+        // The JSON reader checks the bytes of a text only when the text is read, and then throws:
+        // the whole file is checked first, so a bad byte is one error naming where it sits.
+        if (FindInvalidUtf8(utf8.Span) is (int badLine, int badColumn, int offset))
+            return Single(sourceName, $"the file is not valid UTF-8 text: byte {offset} (line {badLine}, column {badColumn}) starts no character; save it as UTF-8");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(utf8, JsonOptions); }
         catch (JsonException ex)
@@ -79,9 +92,33 @@ public static class StageLoader
         using (doc)
         {
             var reader = new Reader(sourceName);
-            var stage = reader.ReadStage(doc.RootElement, expectedMode, expectedNumber);
+            StageFile? stage;
+            try { stage = reader.ReadStage(doc.RootElement, expectedMode, expectedNumber); }
+            catch (InvalidOperationException ex)
+            {
+                // A text the reader cannot turn into characters (a lone "\ud800" escape): the file is refused, never the mode.
+                return Single(sourceName, $"the file holds a text that cannot be read: {FirstSentence(ex.Message)}");
+            }
             return stage != null && reader.Errors.Count == 0 ? StageLoadResult.Success(stage) : StageLoadResult.Failure(reader.Errors);
         }
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Line and column (from 1) and byte offset (from 0) of the first byte that is not UTF-8; null when all are.</summary>
+    private static (int Line, int Column, int Offset)? FindInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        int line = 1, column = 1, offset = 0;
+        while (offset < bytes.Length)
+        {
+            var status = System.Text.Rune.DecodeFromUtf8(bytes[offset..], out var rune, out int used);
+            if (status != System.Buffers.OperationStatus.Done) return (line, column, offset);
+            if (rune.Value == '\n') { line++; column = 1; }
+            else column++;
+            offset += used;
+        }
+        return null;
     }
 
     public static StageLoadResult Parse(string json, string sourceName, int? expectedMode = null, int? expectedNumber = null) =>
@@ -154,7 +191,7 @@ public static class StageLoader
                 if (list.ValueKind != JsonValueKind.Array) Fail(at, "objects", $"must be a list of objects, not {Kind(list)}");
                 else
                 {
-                    ReadObjects(list, "objects", 1, objects);
+                    ReadObjects(list, "objects", 1, objects, StageExtent.Affine.Identity, checkReach: true);
                     if (list.GetArrayLength() == 0) Fail(at, "objects", "the stage holds no objects");
                 }
             }
@@ -226,18 +263,18 @@ public static class StageLoader
             return o;
         }
 
-        private void ReadObjects(JsonElement list, string path, int depth, List<StageObject> into)
+        private void ReadObjects(JsonElement list, string path, int depth, List<StageObject> into, StageExtent.Affine parent, bool checkReach)
         {
             int i = 0;
             foreach (var e in list.EnumerateArray())
             {
-                var o = ReadObject(e, $"{path}[{i}]", depth);
+                var o = ReadObject(e, $"{path}[{i}]", depth, parent, checkReach);
                 if (o != null) into.Add(o);
                 i++;
             }
         }
 
-        private StageObject? ReadObject(JsonElement e, string path, int depth)
+        private StageObject? ReadObject(JsonElement e, string path, int depth, StageExtent.Affine parent, bool checkReach)
         {
             if (++objectCount == MaxObjects + 1) Fail(path, "", $"a stage holds at most {MaxObjects} objects");
             if (objectCount > MaxObjects) return null;
@@ -289,13 +326,26 @@ public static class StageLoader
 
             var parameters = prefab != null ? ReadParams(e, prefab, at) : StageParams.Empty;
 
+            var world = parent.Then(position, rotation, scale);
+            if (checkReach && prefab != null)
+            {
+                var box = world.Apply(StageExtent.LocalBox(prefab.Name, parameters));
+                if (box.Reach > MaxWorldReach)
+                {
+                    Fail(at, "position", $"puts the piece at x {box.Min.X:0.#} to {box.Max.X:0.#}, y {box.Min.Y:0.#} to {box.Max.Y:0.#} once the offsets and scales of its groups are applied; "
+                        + $"every piece of a stage must lie within {MaxWorldReach} m of the origin");
+                    // Its children lie out there too: one error for the branch is enough.
+                    checkReach = false;
+                }
+            }
+
             var children = new List<StageObject>();
             if (e.TryGetProperty("children", out var c))
             {
                 if (c.ValueKind != JsonValueKind.Array) Fail(at, "children", $"must be a list of objects, not {Kind(c)}");
                 else if (prefab is { AllowsChildren: false }) Fail(at, "children", $"a \"{prefab.Name}\" holds no children");
                 else if (depth >= MaxDepth) Fail(at, "children", $"objects nest at most {MaxDepth} deep");
-                else ReadObjects(c, path + ".children", depth + 1, children);
+                else ReadObjects(c, path + ".children", depth + 1, children, world, checkReach);
             }
 
             if (prefab == null) return null;
@@ -329,7 +379,7 @@ public static class StageLoader
                 var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var prop in g.EnumerateObject())
                 {
-                    string field = "params." + prop.Name;
+                    string field = "params." + ShowName(prop.Name);
                     if (!seen.Add(prop.Name)) { Fail(at, field, "is given twice"); continue; }
                     var spec = prefab.FindParam(prop.Name);
                     if (spec == null)
@@ -416,9 +466,9 @@ public static class StageLoader
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var prop in e.EnumerateObject())
             {
-                if (!seen.Add(prop.Name)) Fail(at, prefix + prop.Name, "is given twice");
+                if (!seen.Add(prop.Name)) Fail(at, prefix + ShowName(prop.Name), "is given twice");
                 else if (Array.IndexOf(allowed, prop.Name) < 0)
-                    Fail(at, prefix + prop.Name, $"is not a field here; known: {string.Join(", ", allowed)}");
+                    Fail(at, prefix + ShowName(prop.Name), $"is not a field here; known: {string.Join(", ", allowed)}");
             }
         }
 
@@ -521,6 +571,13 @@ public static class StageLoader
             JsonValueKind.Array when e.GetArrayLength() > 4 => $"a list of {e.GetArrayLength()}",
             _ => e.GetRawText(),
         };
-        return raw.Length > 60 ? raw[..57] + "..." : raw;
+        return Cut(raw);
     }
+
+    /// <summary>A field name from the file, cut as values are: an unknown name is the file's text too.</summary>
+    private static string ShowName(string name) => Cut(name);
+
+    private const int MaxShown = 60;
+
+    private static string Cut(string text) => text.Length > MaxShown ? text[..(MaxShown - 3)] + "..." : text;
 }

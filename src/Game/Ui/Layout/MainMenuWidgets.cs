@@ -94,6 +94,11 @@ internal static class MainMenuWidgets
         coinImage.RaycastTarget = false;
         coin = coinImage.RectTransform;
         var text = LevelUiLayout.Label(group.Transform, "Currency", "0", 48, Anchor.Left, new Vector2(96f, 4f), new Vector2(150f, 80f), HudArt.Gold, Alignment.MiddleLeft);
+        // The largest amount the profile holds has ten digits: the figure shrinks to stay in its box.
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MaxSize = 48;
+        text.MinSize = 16;
         LevelUiLayout.IconButton(group.Transform, "More", HudArt.ButtonGreen, HudArt.Plus, 76f, Anchor.Right, new Vector2(-10f, 2f), Clicked(onPlus), 0.55f);
         return text;
     }
