@@ -14,7 +14,8 @@ public static class TutorialLayout
     {
         // Overlays draw over the HUD and under the result panels and messages.
         int under = ui.panel_levelComplete != null ? ui.panel_levelComplete.Transform.GetSiblingIndex() : root.ChildCount;
-        ui.panel_tutorialPower = Overlay(root, "TutorialPower", "HOLD THE RING TO POWER UP", "Let go when it is full enough, or wait for it.", under);
+        ui.panel_tutorialPower = Overlay(root, "TutorialPower", "HOLD THE RING TO POWER UP",
+            GameData.Instance.GameMode == SceneIndex.Killer ? EnemyCount.KillRule : "Let go when it is full enough, or wait for it.", under);
         ui.panel_tutorialDirection = Overlay(root, "TutorialDirection", "AIM HIGHER", "Hold the arrow to turn the jump upwards.", under + 1);
         ui.panel_tutorialSwing = Overlay(root, "TutorialSwing", "SWING!", "Tap the arrows to swing on the rope.", under + 2);
         ui.panel_tutorialReleaseRope = Overlay(root, "TutorialReleaseRope", "LET GO!", "Tap to let go of the rope and fly on.", under + 3);
