@@ -12,7 +12,7 @@ public sealed class EnemyCount : Component
     public const string KillRule = "To kill: crack a head, snap off a limb or turn 7 parts red";
 
     /// <summary>The same rule, short enough for the menu's Killer card.</summary>
-    public const string KillRuleShort = "Crack heads or snap limbs to kill";
+    public const string KillRuleShort = "Crack heads, snap limbs";
 
     /// <summary>This enemy's lost life has been shown; it is shown once.</summary>
     public bool counted;

@@ -86,7 +86,9 @@ public sealed class LevelOutcome
     /// </summary>
     public void FailAtEndOfFrame(LevelFailReason reason)
     {
-        if (!IsDecided && pendingFailure == LevelFailReason.None) pendingFailure = reason;
+        // Decided already: the failure is refused (or stands) at once, and says so in the log.
+        if (IsDecided) Decide(LevelResult.Failed, reason);
+        else if (pendingFailure == LevelFailReason.None) pendingFailure = reason;
     }
 
     /// <summary>Decides a failure held back by <see cref="FailAtEndOfFrame"/>, unless a win came in the same frame.</summary>

@@ -7,6 +7,7 @@ public static partial class LevelUiLayout
 {
     private static readonly Vector2 ResultCard = new(900f, 820f);
     private static readonly Vector2 WideButton = new(360f, 110f);
+    private static readonly Sprite Ribbon = new("hud/ribbon", new Vector2(96f), border: new Vector4(28f, 28f, 28f, 28f));
 
     /// <summary>Captions of the Killer earnings lines, which the panel itself carries until a result fills them.</summary>
     public const string KillerEarningsCaption = LevelEarnings.LimbBreak + "\n" + LevelEarnings.LifeBonus + "\n" + LevelEarnings.LevelComplete;
@@ -23,7 +24,7 @@ public static partial class LevelUiLayout
             out ui.txt_rewardDetailTitleOnLose, out ui.txt_rewardDetailOnLose, out ui.txt_rewardOnLose, out var loseButtons);
         TextButton(loseButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(loseButtons, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Right, Vector2.Zero, ui.SkipLevleByAd, HudArt.Video);
-        FailReason(failed.Transform.Find("Card")!, new Vector2(0f, -138f), 760f);
+        FailReason(failed.Transform.Find("Card")!, new Vector2(0f, -130f), 760f);
         ui.panel_levelFailed = Hidden(failed);
 
         ui.panel_levelEndDismount = Hidden(DismountEndPanel(ui, root));
@@ -43,7 +44,7 @@ public static partial class LevelUiLayout
         if (celebrate) Rays(panel.Transform);
         var card = Card(panel.Transform, "Card", ResultCard, new Vector2(0f, -10f));
         var c = card.Transform;
-        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -30f), new Vector2(840f, 110f), titleColor);
+        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -24f), new Vector2(840f, 104f), titleColor);
 
         var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -200f), new Vector2(760f, 200f));
         lines.RaycastTarget = false;
@@ -68,7 +69,7 @@ public static partial class LevelUiLayout
     /// <summary>Why the stage failed, on a red ribbon under the failure title; empty and hidden when there is nothing to say.</summary>
     private static void FailReason(Transform card, Vector2 position, float width)
     {
-        var ribbon = Widgets.Panel(card, "Reason", new Color(229, 72, 77, 235), HudArt.Bar, Anchor.Top, position, new Vector2(width, 56f));
+        var ribbon = Widgets.Panel(card, "Reason", new Color(214, 58, 64), Ribbon, Anchor.Top, position, new Vector2(width, 56f));
         ribbon.RaycastTarget = false;
         var text = Label(ribbon.Transform, "Text", "", 38, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.TextLight);
         text.RectTransform.Stretch(left: 16f, right: 16f);
