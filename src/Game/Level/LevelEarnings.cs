@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragbones.Engine;
 
 namespace Ragbones.Game;
 
@@ -45,6 +46,20 @@ public sealed class LevelEarnings
 
     /// <summary>The amounts, one per line, in plain decimal.</summary>
     public string Amounts => string.Join("\n", lines.Select(l => l.Amount.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>Writes the lines into a panel's caption and amount labels, one line each.</summary>
+    public void ShowOn(Text? captions, Text? amounts)
+    {
+        if (captions != null) captions.Content = Captions;
+        if (amounts != null) amounts.Content = Amounts;
+    }
+
+    /// <summary>The panel's total is the sum of its lines, and exactly that is paid, into the winnings the coins then show.</summary>
+    public void PayInto(GameData data)
+    {
+        data.AmountWon = Total;
+        data.Currency += Total;
+    }
 
     /// <summary>The amount of the line with <paramref name="caption"/>, or null when the panel has no such line.</summary>
     public int? AmountOf(string caption)

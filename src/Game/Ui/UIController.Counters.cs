@@ -28,7 +28,7 @@ public sealed partial class UIController
         var level = SceneControllers.Level(World);
         if (level == null) return;
         SetLifeText(level.life);
-        Pulse(txt_life);
+        CounterPulse.Play(txt_life);
         // The offer itself checks that the throws are used up and the stage undecided.
         if (level.life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), ExtraThrowOfferDelay, ShowKillerLevelWatchAdGetLife);
     }
@@ -54,17 +54,7 @@ public sealed partial class UIController
         var level = SceneControllers.Level(World);
         if (level == null) return;
         SetEnemiesText(level.totalEnemies);
-        Pulse(txt_enemy);
-    }
-
-    /// <summary>The counter the "-1" landed in gives a short bump, so its drop is seen.</summary>
-    private static void Pulse(Text? counter)
-    {
-        var rect = counter?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
-        if (rect == null) return;
-        rect.KillTweens(complete: true);
-        rect.Transform.LocalScale = Vector3.One;
-        rect.TweenScale(1.3f, 0.12f).SetRealtime().SetLoops(2, LoopType.Yoyo);
+        CounterPulse.Play(txt_enemy);
     }
 
     /// <summary>

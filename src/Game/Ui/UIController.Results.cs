@@ -51,8 +51,8 @@ public sealed partial class UIController
         SceneControllers.Sound(World)?.PlayLevelCompleteSound();
 
         // The Dismount panel shows its own tally of the same lines.
-        if (mode != Dismount) ShowEarnings(txt_rewardDetailTitleOnWin, txt_rewardDetailOnWin, earnings);
-        Pay(data, earnings);
+        if (mode != Dismount) earnings.ShowOn(txt_rewardDetailTitleOnWin, txt_rewardDetailOnWin);
+        earnings.PayInto(data);
         SetText(txt_rewardOnWin, data.AmountWon.ToString());
 
         var panel = mode == Dismount ? panel_levelEndDismount : panel_levelComplete;
@@ -84,8 +84,8 @@ public sealed partial class UIController
         World.FindObjectOfType<AnalyticsReporter>()?.LevelFail(data.CurrentLevel + 1);
         data.LevelFailedCounter += 1;
 
-        if (mode != Dismount) ShowEarnings(txt_rewardDetailTitleOnLose, txt_rewardDetailOnLose, earnings);
-        Pay(data, earnings);
+        if (mode != Dismount) earnings.ShowOn(txt_rewardDetailTitleOnLose, txt_rewardDetailOnLose);
+        earnings.PayInto(data);
         SetText(txt_rewardOnLose, data.AmountWon.ToString());
 
         var panel = mode == Dismount ? panel_levelEndDismount : panel_levelFailed;
@@ -103,19 +103,6 @@ public sealed partial class UIController
         DismountCash: DismountCash(),
         BoneBreakCash: BoneBreakCash(),
         VehicleCash: VehicleCash());
-
-    private static void ShowEarnings(Text? captions, Text? amounts, LevelEarnings earnings)
-    {
-        SetText(captions, earnings.Captions);
-        SetText(amounts, earnings.Amounts);
-    }
-
-    /// <summary>The panel's total is the sum of its lines, and exactly that is paid.</summary>
-    private static void Pay(GameData data, LevelEarnings earnings)
-    {
-        data.AmountWon = earnings.Total;
-        data.Currency += earnings.Total;
-    }
 
     private LevelOutcome? Outcome() => SceneControllers.Level(World)?.outcome;
 
