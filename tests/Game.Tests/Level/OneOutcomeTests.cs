@@ -13,43 +13,46 @@ namespace Ragbones.Game.Tests;
 /// </summary>
 public sealed class OneOutcomeTests
 {
-    public static TheoryData<int, int, float, float, int, LevelResult, LevelFailReason> Runs => new()
+    public static TheoryData<int, int, float, float, int, LevelResult, LevelFailReason, bool> Runs => new()
     {
-        // mode, stage, power, angle (Dismount: the start pose), result, reason
-        // The last throw kills one of two: the failure used to be shown and paid at the kill and again at rest.
-        { GameManager.ModeKiller, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows },
-        { GameManager.ModeKiller, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows },
+        // mode, stage, power, angle (Dismount: the start pose), result, reason, a video on offer
+        // The last throw kills one of two: the failure used to be shown and paid at the kill and again at rest
+        // (with no video to offer; with one, the offer opened in flight).
+        { GameManager.ModeKiller, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, true },
+        { GameManager.ModeKiller, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, true },
+        { GameManager.ModeKiller, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
+        { GameManager.ModeKiller, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
         // The last throw's first kill used to fail the stage in flight; its second kill then completed it too.
-        { GameManager.ModeKiller, 3, 0.35f, -25f, 0, LevelResult.Completed, LevelFailReason.None },
-        { GameManager.ModeKiller, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None },
+        { GameManager.ModeKiller, 3, 0.35f, -25f, 0, LevelResult.Completed, LevelFailReason.None, true },
+        { GameManager.ModeKiller, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, true },
         // The last kill, then the thrower's head breaks: the win stands (it used to end failed).
-        { GameManager.ModeKiller, 5, 0.85f, 10f, 0, LevelResult.Completed, LevelFailReason.None },
+        { GameManager.ModeKiller, 5, 0.85f, 10f, 0, LevelResult.Completed, LevelFailReason.None, true },
         // The head breaks, then the last enemy falls: the failure stands and no countdown starts.
-        { GameManager.ModeKiller, 5, 0.85f, 0f, 0, LevelResult.Failed, LevelFailReason.HeadBroke },
-        { GameManager.ModeParkour, 2, 0.2f, 5f, 0, LevelResult.Failed, LevelFailReason.RestedShort },
-        { GameManager.ModeParkour, 2, 0.8f, -20f, 0, LevelResult.Failed, LevelFailReason.HeadBroke },
-        { GameManager.ModeParkour, 1, 0.6f, 5f, 0, LevelResult.Completed, LevelFailReason.None },
-        { GameManager.ModeDismount, 1, 1f, 0f, 1, LevelResult.Completed, LevelFailReason.None },
-        { GameManager.ModeDismount, 1, 0.2f, 0f, 0, LevelResult.Failed, LevelFailReason.ObjectivesMissed },
-        { GameManager.ModeDismount, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None },
-        { GameManager.ModeDismount, 2, 0.4f, 0f, 1, LevelResult.Failed, LevelFailReason.ObjectivesMissed },
-        { GameManager.ModeDismount, 2, 0.8f, 0f, 0, LevelResult.Completed, LevelFailReason.None },
-        { GameManager.ModeDismount, 2, 1f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed },
-        { GameManager.ModeDismount, 3, 0.2f, 0f, 0, LevelResult.Completed, LevelFailReason.None },
-        { GameManager.ModeDismount, 3, 0.8f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed },
+        { GameManager.ModeKiller, 5, 0.85f, 0f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, true },
+        { GameManager.ModeParkour, 2, 0.2f, 5f, 0, LevelResult.Failed, LevelFailReason.RestedShort, false },
+        { GameManager.ModeParkour, 2, 0.8f, -20f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, false },
+        { GameManager.ModeParkour, 1, 0.6f, 5f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameManager.ModeDismount, 1, 1f, 0f, 1, LevelResult.Completed, LevelFailReason.None, false },
+        { GameManager.ModeDismount, 1, 0.2f, 0f, 0, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameManager.ModeDismount, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameManager.ModeDismount, 2, 0.4f, 0f, 1, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameManager.ModeDismount, 2, 0.8f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameManager.ModeDismount, 2, 1f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameManager.ModeDismount, 3, 0.2f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameManager.ModeDismount, 3, 0.8f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
     public void A_replayed_launch_ends_in_one_outcome_shown_and_paid_once_as_its_lines_add_up(
-        int mode, int stage, float power, float angle, int pose, LevelResult result, LevelFailReason reason)
+        int mode, int stage, float power, float angle, int pose, LevelResult result, LevelFailReason reason, bool video)
     {
         using var play = new LevelPlay(mode, stage);
         Assert.True(play.Opened);
         var gm = play.Level;
         var ui = play.Ui;
-        // A video is on offer, so an out-of-throws stage goes through the offer and its countdown.
-        if (mode == GameManager.ModeKiller) AdManager.Instance!.rewardedAdAvailable = true;
+        // With a video on offer an out-of-throws stage goes through the offer and its countdown; without, it fails at once.
+        if (video) AdManager.Instance!.rewardedAdAvailable = true;
         var watch = play.World.CreateObject("watch").AddComponent<OutcomeWatch>(w => { w.gm = gm; w.ui = ui; });
         int before = play.Data.Currency;
         var launch = new ProbeLaunch(power, angle, Pose: pose);
@@ -73,7 +76,7 @@ public sealed class OneOutcomeTests
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (watch.Completions, watch.Failures));
         Assert.Equal(won ? 0 : 1, play.Data.LevelFailedCounter);
         Assert.Equal(won, play.Data.IsLevelComplete);
-        if (mode == GameManager.ModeKiller && reason == LevelFailReason.OutOfThrows) Assert.Equal(1, watch.Offers);
+        if (mode == GameManager.ModeKiller && reason == LevelFailReason.OutOfThrows) Assert.Equal(video ? 1 : 0, watch.Offers);
 
         int paid = play.Data.Currency - before;
         var (lines, total) = ShownEarnings(ui, mode, won);
