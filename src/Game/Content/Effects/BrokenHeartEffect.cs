@@ -12,7 +12,8 @@ public static class BrokenHeartEffect
 {
     public const string ObjectName = "brokenHeart";
     public static readonly Sprite Heart = new("effects/broken-heart", new Vector2(1.1f));
-    public static readonly Color LabelColour = new(255, 226, 120, 0);
+    // A strong red reads on the pale skies and on the dark HUD it flies into alike; clear until the interface fades it in.
+    public static readonly Color LabelColour = new(232, 44, 56, 0);
 
     public static GameObject Build(World world, GameObject figureRoot)
     {
