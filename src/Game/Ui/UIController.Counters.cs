@@ -16,10 +16,9 @@ public sealed partial class UIController
     {
         var cs = SceneControllers.Level(World)?.characterScript;
         var heart = cs?.brokenHeartAnimation;
+        if (heart == null || heart.IsDestroyed) PlayerMinusOneDone();
         // Two kills in one throw use one throw: a "-1" already on its way is not started again.
-        if (heart != null && !heart.IsDestroyed && heart.ActiveSelf) { }
-        else if (heart != null && !heart.IsDestroyed) PlayMinusOne(heart, cs!.Transform, txt_life, PlayerMinusOneDone);
-        else PlayerMinusOneDone();
+        else if (!heart.ActiveSelf) PlayMinusOne(heart, cs!.Transform, txt_life, PlayerMinusOneDone);
         SubtractEnemyLife();
     }
 
