@@ -11,6 +11,9 @@ public sealed class DismountLevelEnd : Component
 {
     public Text? txt_scoreNumbers;
     public Text? txt_scoreTotal;
+    /// <summary>Captions of the cash lines, one per part the run paid.</summary>
+    public Text? txt_cashCaptions;
+    /// <summary>The cash the run paid, one line per part: crack cash, bone points, and on a win the breaks and the vehicle.</summary>
     public Text? txt_cashNumbers;
     public Text? txt_vehicleNumber;
     public Text? txt_cashTotal;
@@ -52,9 +55,12 @@ public sealed class DismountLevelEnd : Component
         SetText(txt_scoreNumbers, airPart.ToString(inv) + "\n" + flipPart.ToString(inv) + "\n " + damagePart.ToString(inv));
         // The "#" pattern: digits only, so a score of 0 shows nothing.
         SetText(txt_scoreTotal, (gm?.dismountScore ?? 0).ToString("#", inv));
+        // The lines are the ones the result panel paid, so they add up to the currency won.
+        var paid = gm?.outcome.Paid ?? LevelEarnings.Empty;
         SetText(txt_vehicleNumber, vehicleCash.ToString(inv));
-        SetText(txt_cashNumbers, hurtStick.boneBreakCash.ToString(inv));
-        totalCash = (gm?.dismountCash ?? 0) + vehicleCash + hurtStick.boneBreakCash;
+        SetText(txt_cashCaptions, paid.Captions);
+        SetText(txt_cashNumbers, paid.Amounts);
+        totalCash = paid.Total;
         string won = data.AmountWon.ToString(inv);
         SetText(txt_cashTotal, won);
         if (ui != null) SetText(ui.txt_rewardOnWin, won);

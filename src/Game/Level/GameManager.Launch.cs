@@ -99,6 +99,8 @@ public sealed partial class GameManager
             if (lower != null && cameraController.currentCharacter != null)
                 cameraController.ChangeThisTargetTo(cameraController.currentCharacter, lower);
         }
+        // Enough to make the same throw again, when a stage's outcome has to be looked into.
+        Log.Info(FormattableString.Invariant($"Throw: power {GameData.Instance.Power:0.000}, angle {stickmanAnimated.directionArrow?.ZValue ?? 0f:0.0}"));
         addForce();
     }
 

@@ -40,7 +40,13 @@ public sealed partial class GameManager
         }
         if (data.KillEnemiesAchiev < data.KillEnemiesTotal) data.KillEnemiesAchiev++;
         timeManager?.DoSlowMotion();
-        if (totalEnemies <= 0) Killer_CountDown_Else();
+        // The last kill wins the stage now, unless the thrower's head broke first; an offer of
+        // an extra throw that is somehow still open has nothing left to offer.
+        if (totalEnemies <= 0 && outcome.Decide(LevelResult.Completed))
+        {
+            ui?.panel_watchAdGetLife?.SetActive(false);
+            Killer_CountDown_Else();
+        }
     }
 
     public void Killer_CountDown_Else() => StartRoutine(KillerCountdown());
@@ -50,11 +56,19 @@ public sealed partial class GameManager
         yield return ThreeSeconds;
         foreach (var label in countdownText)
         {
+            if (outcome.Result != LevelResult.Completed) { HideCountdown(); yield break; }
             label.GameObject.SetActive(true);
             yield return OneSecond;
             label.GameObject.SetActive(false);
         }
         LevelComplete(0f);
+    }
+
+    /// <summary>A countdown whose stage was decided otherwise stops, and none of its labels stays up.</summary>
+    private void HideCountdown()
+    {
+        foreach (var label in countdownText)
+            if (label != null && !label.IsDestroyed) label.GameObject.SetActive(false);
     }
 
     /// <summary>The throw has rested: out of throws, or on to the next one.</summary>
@@ -64,7 +78,12 @@ public sealed partial class GameManager
         jumped = false;
         if (life <= 0 && totalEnemies > 0)
         {
-            ui?.SubtractLife();
+            // Only now, at rest, are the throws used up: a kill earlier in this last throw
+            // must not open the offer while the throw may still win the stage.
+            outcome.ThrowsUsedUp();
+            // A throw that killed has shown its "-1" already; the offer follows as it would after one.
+            if (!_enemyKilled) ui?.SubtractLife();
+            else ui?.Schedule(nameof(UIController.ShowKillerLevelWatchAdGetLife), UIController.ExtraThrowOfferDelay, ui.ShowKillerLevelWatchAdGetLife);
             return;
         }
         if (!_enemyKilled) ui?.SubtractLife();
@@ -134,6 +153,9 @@ public sealed partial class GameManager
 
     public void GiveExtraLife()
     {
+        // A reward that arrives after the stage was decided (the last enemy fell meanwhile) gives nothing.
+        if (outcome.IsDecided) return;
+        outcome.ExtraThrowGiven();
         life++;
         var ui = UIController.Instance;
         ui?.SetLifeText(life);
@@ -233,6 +255,7 @@ public sealed partial class GameManager
         ScoreCount();
         foreach (var label in countdownText)
         {
+            if (outcome.IsDecided) { HideCountdown(); yield break; }
             label.GameObject.SetActive(true);
             yield return OneSecond;
             label.GameObject.SetActive(false);
@@ -265,6 +288,8 @@ public sealed partial class GameManager
                 return;
             }
         }
+        var reason = o is { IsFlagLevel: true } && !_reachedFlag ? LevelFailReason.FlagMissed : LevelFailReason.ObjectivesMissed;
+        if (!outcome.Decide(LevelResult.Failed, reason)) return;
         GameData.Instance.GameOver = true;
         UIController.Instance?.ShowLevelFailed();
     }

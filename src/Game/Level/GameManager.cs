@@ -96,6 +96,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
     public bool Flag;
     public bool vehicleLaunched;
     public bool _enemyKilled;
+    /// <summary>The stage's one outcome; every way the stage can end asks it first.</summary>
+    public readonly LevelOutcome outcome = new();
 
     private AssetHandle<GameObject>? animatedHandle;
     private AssetHandle<Prefab>? ragdollHandle;
@@ -105,7 +107,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     public bool Jumped { get => jumped; set => jumped = value; }
     public int Life { get => life; set => life = value; }
     public int TotalEnemies { get => totalEnemies; set => totalEnemies = value; }
-    public bool IsPlayerDead { get => isPlayerDead; set => isPlayerDead = value; }
+    public bool IsPlayerDead { get => isPlayerDead; set => SetPlayerDead(value); }
     public bool IsDirectionalTutorial { get => isDirectionalTutorial; set => isDirectionalTutorial = value; }
     public int LevelToSkip { get => levelToSkip; set => levelToSkip = value; }
     public List<CharacterScript> AllEnemies { get => allEnemies; set => allEnemies = value; }
@@ -123,7 +125,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
     bool IRagdollLevel.canBounce { get => canBounce; set => canBounce = value; }
     bool IRagdollLevel.canFly { get => canFly; set => canFly = value; }
     bool IRagdollLevel.attachedToRope => attachedToRope;
-    bool IRagdollLevel.isPlayerDead { get => isPlayerDead; set => isPlayerDead = value; }
+    bool IRagdollLevel.isPlayerDead { get => isPlayerDead; set => SetPlayerDead(value); }
+    bool IRagdollLevel.ClaimFailure(LevelFailReason reason) => outcome.Decide(LevelResult.Failed, reason);
     bool IRagdollLevel.isTutorial => isTutorial;
     int IRagdollLevel.dismountCash { get => dismountCash; set => dismountCash = value; }
     float IRagdollLevel.totalTimeInAir { get => totalTimeInAir; set => totalTimeInAir = value; }
@@ -135,6 +138,18 @@ public sealed partial class GameManager : Component, IRagdollLevel
     }
 
     private static int Mode => GameData.Instance.GameMode;
+
+    /// <summary>
+    /// The figure's death decides the stage in the frame it happens, wherever the throw goes on
+    /// to: a broken head before the last kill or the flag fails, even if the kill or the flag
+    /// follows; a kill in the same frame as the break wins. A hazard death has claimed its own
+    /// reason just before; Dismount has no death of the figure.
+    /// </summary>
+    private void SetPlayerDead(bool value)
+    {
+        isPlayerDead = value;
+        if (value && Mode != ModeDismount) outcome.FailAtEndOfFrame(LevelFailReason.HeadBroke);
+    }
 
     protected override void Awake() => Instance = this;
 
@@ -411,6 +426,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
 
     protected override void Update()
     {
+        // The contacts of this frame's steps are all in: a broken head of this frame now fails the stage, unless it was won in the same frame.
+        outcome.EndOfFrame();
         var data = GameData.Instance;
         if (data.SelectedObject != 0 && !vehicleLaunched && characterScript != null)
         {
@@ -419,6 +436,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
         }
 
         if (data.GameOver || attachedToRope || !jumped) return;
+        // A win decided in flight (the last kill) runs its own countdown; rest changes nothing.
+        if (outcome.Result == LevelResult.Completed) return;
         if (GetVelocityOfMovingObjects() >= 0.01f) return;
         // The rest time of one throw adds up across pauses in the motion; only a Killer replay starts it again.
         if (currentTime < 1f)
@@ -430,21 +449,30 @@ public sealed partial class GameManager : Component, IRagdollLevel
         switch (Mode)
         {
             case ModeParkour:
-                data.GameOver = true;
-                LevelEnd();
-                UIController.Instance?.ShowLevelFailed();
+                FailAtRest(LevelFailReason.RestedShort);
                 break;
             case ModeKiller:
-                KillerThrowOver();
+                // A broken head has already failed the stage: no next throw is set up behind the panel.
+                if (outcome.Result == LevelResult.Failed) FailAtRest(LevelFailReason.None);
+                else KillerThrowOver();
                 break;
             case ModeDismount:
-                if (temper)
+                if (temper && !outcome.IsDecided)
                 {
                     temper = false;
                     StartCountdown();
                 }
                 break;
         }
+    }
+
+    /// <summary>The throw has rested on a failed stage: the failure panel, once, with the reason decided first.</summary>
+    private void FailAtRest(LevelFailReason reason)
+    {
+        if (!outcome.Decide(LevelResult.Failed, reason)) return;
+        GameData.Instance.GameOver = true;
+        LevelEnd();
+        UIController.Instance?.ShowLevelFailed();
     }
 
     /// <summary>
@@ -486,6 +514,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     {
         var data = GameData.Instance;
         if (data.IsLevelComplete || data.GameOver) return;
+        if (!outcome.Decide(LevelResult.Completed)) return;
         if (Mode == ModeDismount && data.IsFirstPlay == 0) data.IsFirstPlay = 1;
         data.IsLevelComplete = true;
         data.GameOver = true;
@@ -500,6 +529,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     {
         var data = GameData.Instance;
         if (data.GameOver || isPlayerDead) return;
+        if (!outcome.Decide(LevelResult.Completed)) return;
         data.IsLevelComplete = true;
         data.GameOver = true;
         LevelEnd();

@@ -355,7 +355,7 @@ public sealed class CharacterScript : Component
             else SlowMotion();
         }
         FadeSprites(Color.Black, 2.5f, 3f, null);
-        if (!isEnemy) Schedule(nameof(PlayerDead), 3f, PlayerDead);
+        if (!isEnemy) ScheduleDeath(LevelFailReason.Burnt);
     }
 
     /// <summary>Dropped in acid: a splash, a scream, and the figure turns cyan.</summary>
@@ -375,7 +375,7 @@ public sealed class CharacterScript : Component
             else SlowMotion();
         }
         FadeSprites(Cyan, 2.5f, 3f, null);
-        if (!isEnemy) Schedule(nameof(PlayerDead), 3f, PlayerDead);
+        if (!isEnemy) ScheduleDeath(LevelFailReason.Dissolved);
     }
 
     /// <summary>Caught in a current: the figure hangs stiff, shakes, flashes its bones and blackens.</summary>
@@ -402,7 +402,7 @@ public sealed class CharacterScript : Component
         Sound?.PlayHighVoltageSound(0.5f);
         if (!isEnemy) TimeControl?.ZoomInOutShort();
         FadeSprites(Color.Black, 2f, 2f, ElectrocutionFaded);
-        if (!isEnemy) Schedule(nameof(PlayerDead), 3f, PlayerDead);
+        if (!isEnemy) ScheduleDeath(LevelFailReason.Electrocuted);
     }
 
     private void ElectrocutionFaded()
@@ -434,12 +434,22 @@ public sealed class CharacterScript : Component
         }
     }
 
+    private LevelFailReason hazardDeath;
+
+    private void ScheduleDeath(LevelFailReason cause)
+    {
+        if (hazardDeath == LevelFailReason.None) hazardDeath = cause;
+        Schedule(nameof(PlayerDead), 3f, PlayerDead);
+    }
+
     /// <summary>A hazard death ends a Parkour level from here; the other modes leave it to their rules.</summary>
     public void PlayerDead()
     {
         if (GameData.Instance.GameMode != 1) return;
         var level = Level;
         if (level == null || level.isPlayerDead) return;
+        // The hazard names the failure before the death itself would call it a broken head.
+        level.ClaimFailure(hazardDeath);
         level.isPlayerDead = true;
         var rb = level.temp_rb;
         if (rb != null && !rb.IsDestroyed) rb.FreezeRotation = true;
@@ -453,6 +463,8 @@ public sealed class CharacterScript : Component
     {
         var data = GameData.Instance;
         if (data.GameOver) return;
+        // The stage may have been won first (the last kill, the flag): then the death changes nothing.
+        if (level != null && !level.ClaimFailure(LevelFailReason.None)) return;
         level?.LevelEnd();
         level?.StopCameraFollowing();
         data.GameOver = true;

@@ -36,6 +36,11 @@ public interface IRagdollLevel
     void AirTimeCount();
     void EnemyKilled(CharacterScript enemy);
     void LevelEnd();
+    /// <summary>
+    /// Claims the stage's one outcome as a failure for <paramref name="reason"/>; false when the
+    /// stage was already decided otherwise, and then the failure must not start.
+    /// </summary>
+    bool ClaimFailure(LevelFailReason reason) => true;
     /// <summary>The aiming arrow reached its limit in the direction tutorial.</summary>
     void DirectionTutorialEnd();
     /// <summary>Stops the level camera following the stickman.</summary>

@@ -15,8 +15,10 @@ public sealed partial class UIController
     public void SubtractLife()
     {
         var cs = SceneControllers.Level(World)?.characterScript;
-        if (cs?.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_life, PlayerMinusOneDone);
-        else PlayerMinusOneDone();
+        var heart = cs?.brokenHeartAnimation;
+        if (heart == null || heart.IsDestroyed) PlayerMinusOneDone();
+        // Two kills in one throw use one throw: a "-1" already on its way is not started again.
+        else if (!heart.ActiveSelf) PlayMinusOne(heart, cs!.Transform, txt_life, PlayerMinusOneDone);
         SubtractEnemyLife();
     }
 
@@ -25,7 +27,9 @@ public sealed partial class UIController
         var level = SceneControllers.Level(World);
         if (level == null) return;
         SetLifeText(level.life);
-        if (level.life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), 0.5f, ShowKillerLevelWatchAdGetLife);
+        CounterPulse.Play(txt_life);
+        // The offer itself checks that the throws are used up and the stage undecided.
+        if (level.life == 0) Schedule(nameof(ShowKillerLevelWatchAdGetLife), ExtraThrowOfferDelay, ShowKillerLevelWatchAdGetLife);
     }
 
     public void SubtractEnemyLife()
@@ -36,6 +40,9 @@ public sealed partial class UIController
         {
             var cs = marker.GetComponent<CharacterScript>();
             if (cs == null || !cs.isDead) continue;
+            // Each dead enemy loses its life once, however many kills the throw makes after it.
+            if (marker.counted) continue;
+            marker.counted = true;
             if (cs.brokenHeartAnimation != null) PlayMinusOne(cs.brokenHeartAnimation, cs.Transform, txt_enemy, EnemyMinusOneDone);
             else EnemyMinusOneDone();
         }
@@ -44,7 +51,9 @@ public sealed partial class UIController
     private void EnemyMinusOneDone()
     {
         var level = SceneControllers.Level(World);
-        if (level != null) SetEnemiesText(level.totalEnemies);
+        if (level == null) return;
+        SetEnemiesText(level.totalEnemies);
+        CounterPulse.Play(txt_enemy);
     }
 
     /// <summary>
@@ -82,11 +91,17 @@ public sealed partial class UIController
         });
     }
 
-    private static void FinishMinusOne(GameObject effect, Transform? parent, WorldText? label)
+    private void FinishMinusOne(GameObject effect, Transform? parent, WorldText? label)
     {
         if (effect.IsDestroyed) return;
         effect.SetActive(false);
         if (parent != null && !parent.GameObject.IsDestroyed) effect.Transform.SetParent(parent, false);
+        else
+        {
+            // Its figure was cleared away while the "-1" flew (a Killer replay); the effect goes with it.
+            World.Destroy(effect);
+            return;
+        }
         if (label == null) return;
         var c = label.Color;
         label.Color = new Color(c.R, c.G, c.B, (byte)0);

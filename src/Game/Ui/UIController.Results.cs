@@ -24,7 +24,6 @@ public sealed partial class UIController
     public RectTransform? targetForCurrencyAnimation;
     public RectTransform? temp_targetForCurrencyAnimation;
 
-    private const string ParkourEarningsCaption = "Limb Break:\nLevel Complete:";
     /// <summary>Seconds a coin takes to fly into the currency figure.</summary>
     private const float CoinFlightTime = 0.35f;
 
@@ -35,6 +34,10 @@ public sealed partial class UIController
     {
         var data = GameData.Instance;
         int mode = data.GameMode;
+        var earnings = LevelEarnings.ForCompletion(mode, StageParts(data));
+        // One stage, one result panel, one payout: a second call, or a win after a failure, shows nothing.
+        var outcome = Outcome();
+        if (outcome != null && !outcome.TakeResultPanel(LevelResult.Completed, earnings)) return;
         if (timeManager != null)
         {
             timeManager.canSlowMo = false;
@@ -47,26 +50,9 @@ public sealed partial class UIController
         World.FindObjectOfType<AnalyticsReporter>()?.LevelComplete(data.CurrentLevel + 1);
         SceneControllers.Sound(World)?.PlayLevelCompleteSound();
 
-        int bonus = 0;
-        switch (mode)
-        {
-            case Parkour:
-                SetText(txt_rewardDetailTitleOnWin, ParkourEarningsCaption);
-                SetText(txt_rewardDetailOnWin, data.BonesBreakPoints + "\n" + data.AmountWon);
-                break;
-            case Killer:
-            {
-                int life = KillerLives();
-                if (life > 0 && data.AmountWon > 0) bonus = life * 50;
-                SetText(txt_rewardDetailOnWin, data.BonesBreakPoints + "\n" + bonus + "\n" + data.AmountWon);
-                break;
-            }
-            case Dismount:
-                data.AmountWon += DismountCash() + BoneBreakCash() + VehicleCash();
-                break;
-        }
-        data.AmountWon = data.AmountWon + data.BonesBreakPoints + bonus;
-        data.Currency += data.AmountWon;
+        // The Dismount panel shows its own tally of the same lines.
+        if (mode != Dismount) earnings.ShowOn(txt_rewardDetailTitleOnWin, txt_rewardDetailOnWin);
+        earnings.PayInto(data);
         SetText(txt_rewardOnWin, data.AmountWon.ToString());
 
         var panel = mode == Dismount ? panel_levelEndDismount : panel_levelComplete;
@@ -81,6 +67,11 @@ public sealed partial class UIController
     {
         var data = GameData.Instance;
         int mode = data.GameMode;
+        var earnings = LevelEarnings.ForFailure(mode, StageParts(data));
+        var outcome = Outcome();
+        if (outcome != null && !outcome.TakeResultPanel(LevelResult.Failed, earnings)) return;
+        // A failure ends the stage's play: no rest check, throw or second outcome after it.
+        data.GameOver = true;
         if (timeManager != null)
         {
             timeManager.canSlowMo = true;
@@ -93,21 +84,8 @@ public sealed partial class UIController
         World.FindObjectOfType<AnalyticsReporter>()?.LevelFail(data.CurrentLevel + 1);
         data.LevelFailedCounter += 1;
 
-        switch (mode)
-        {
-            case Parkour:
-                SetText(txt_rewardDetailTitleOnLose, ParkourEarningsCaption);
-                SetText(txt_rewardDetailOnLose, data.BonesBreakPoints + "\n" + data.AmountWon);
-                break;
-            case Killer:
-                SetText(txt_rewardDetailOnLose, data.BonesBreakPoints + "\n0\n" + data.AmountWon);
-                break;
-            case Dismount:
-                data.AmountWon += DismountCash();
-                break;
-        }
-        data.AmountWon += data.BonesBreakPoints;
-        data.Currency += data.AmountWon;
+        if (mode != Dismount) earnings.ShowOn(txt_rewardDetailTitleOnLose, txt_rewardDetailOnLose);
+        earnings.PayInto(data);
         SetText(txt_rewardOnLose, data.AmountWon.ToString());
 
         var panel = mode == Dismount ? panel_levelEndDismount : panel_levelFailed;
@@ -116,6 +94,17 @@ public sealed partial class UIController
         MoveCurrencyGroupOnto(panel);
         PlayCurrencyAnimation();
     }
+
+    /// <summary>The stage's paying parts as they stand when its result is shown.</summary>
+    private LevelEarnings.Parts StageParts(GameData data) => new(
+        LevelPoints: data.AmountWon,
+        BonesBreakPoints: data.BonesBreakPoints,
+        LivesLeft: KillerLives(),
+        DismountCash: DismountCash(),
+        BoneBreakCash: BoneBreakCash(),
+        VehicleCash: VehicleCash());
+
+    private LevelOutcome? Outcome() => SceneControllers.Level(World)?.outcome;
 
     // The currency figure stays visible on the result panel while the coins fly into it.
     private void MoveCurrencyGroupOnto(GameObject? panel)
@@ -229,11 +218,19 @@ public sealed partial class UIController
         }
     }
 
+    /// <summary>Seconds between the last "-1" landing and the extra-throw offer.</summary>
+    public const float ExtraThrowOfferDelay = 0.5f;
+
     public void ShowKillerLevelWatchAdGetLife()
     {
+        // The offer opens only while the stage is undecided and its last throw has come to rest.
+        var outcome = Outcome();
+        if (outcome != null && !outcome.MayOfferExtraThrow) return;
+        if (panel_watchAdGetLife != null && panel_watchAdGetLife.ActiveSelf) return;
         if (RewardedAdAvailable()) SetActive(panel_watchAdGetLife, true);
         else
         {
+            outcome?.Decide(LevelResult.Failed, LevelFailReason.OutOfThrows);
             ShowLevelFailed();
             LoadRewardedAds();
         }
@@ -242,6 +239,7 @@ public sealed partial class UIController
     public void WatchAdGetLife_timeOut()
     {
         SetActive(panel_watchAdGetLife, false);
+        Outcome()?.Decide(LevelResult.Failed, LevelFailReason.OutOfThrows);
         ShowLevelFailed();
     }
 

@@ -241,8 +241,9 @@ public sealed class LessonStackingTests
             Assert.Equal(frozenAt, play.World.Clock.Time);
         }
 
-        // Meanwhile the throws run out: the end of the last one asks for the offer.
+        // Meanwhile the throws run out: the last one comes to rest and asks for the offer.
         gm.life = 0;
+        gm.outcome.ThrowsUsedUp();
         ui.ShowKillerLevelWatchAdGetLife();
         var offer = ui.panel_watchAdGetLife!;
         var life = offer.GetComponent<WatchAdGetLife>()!;
@@ -278,8 +279,10 @@ public sealed class LessonStackingTests
             Launch(play, 0.55f, 87.5f);
             play.StepUntil(() => Shown(offer) || !play.Level.jumped, 30f);
         }
-        Assert.True(Shown(offer));
-        Assert.True(play.World.Clock.TimeScale < 0.9f);   // opened inside the slow motion
+        // The offer comes once the last throw has rested; game time slowed then (as a kill's slow
+        // motion does) would stretch a game-time countdown.
+        Assert.True(play.StepUntil(() => Shown(offer), 5f));
+        play.World.Clock.TimeScale = 0.4f;
 
         int frames = 0;
         while (Shown(offer) && frames < 600) { play.Step(); frames++; }
@@ -301,7 +304,7 @@ public sealed class LessonStackingTests
             Launch(play, 0.55f, 87.5f, pause);
             play.StepUntil(() => Shown(offer) || !play.Level.jumped, 30f);
         }
-        Assert.True(Shown(offer));
+        Assert.True(play.StepUntil(() => Shown(offer), 5f));
 
         offer.GetComponent<WatchAdGetLife>()!.WatchAd();
         Assert.True(ad.Shown);

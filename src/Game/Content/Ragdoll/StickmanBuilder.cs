@@ -115,6 +115,7 @@ public static class StickmanBuilder
             cs.characterSkins = content.Skins;
             cs.allStunts = content.Stunts;
             cs.fire = fire;
+            cs.brokenHeartAnimation = BrokenHeartEffect.Build(world, main);
         });
         if (kind == StickmanKind.Dismount)
         {

@@ -7,9 +7,10 @@ public static partial class LevelUiLayout
 {
     private static readonly Vector2 ResultCard = new(900f, 820f);
     private static readonly Vector2 WideButton = new(360f, 110f);
+    private static readonly Sprite Ribbon = new("hud/ribbon", new Vector2(96f), border: new Vector4(28f, 28f, 28f, 28f));
 
-    /// <summary>Captions of the Killer earnings lines, which the panel itself carries.</summary>
-    public const string KillerEarningsCaption = "Limb Break:\nLife Bonus:\nLevel Complete:";
+    /// <summary>Captions of the Killer earnings lines, which the panel itself carries until a result fills them.</summary>
+    public const string KillerEarningsCaption = LevelEarnings.LimbBreak + "\n" + LevelEarnings.LifeBonus + "\n" + LevelEarnings.LevelComplete;
 
     private static void BuildResults(UIController ui, Transform root, int mode)
     {
@@ -23,6 +24,7 @@ public static partial class LevelUiLayout
             out ui.txt_rewardDetailTitleOnLose, out ui.txt_rewardDetailOnLose, out ui.txt_rewardOnLose, out var loseButtons);
         TextButton(loseButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(loseButtons, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Right, Vector2.Zero, ui.SkipLevleByAd, HudArt.Video);
+        FailReason(failed.Transform.Find("Card")!, new Vector2(0f, -130f), 760f);
         ui.panel_levelFailed = Hidden(failed);
 
         ui.panel_levelEndDismount = Hidden(DismountEndPanel(ui, root));
@@ -43,9 +45,9 @@ public static partial class LevelUiLayout
         if (celebrate) Rays(panel.Transform);
         var card = Card(panel.Transform, "Card", ResultCard, new Vector2(0f, -10f));
         var c = card.Transform;
-        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -40f), new Vector2(840f, 110f), titleColor);
+        Label(c, "Title", title, 84, Anchor.Top, new Vector2(0f, -24f), new Vector2(840f, 104f), titleColor);
 
-        var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -175f), new Vector2(760f, 220f));
+        var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -200f), new Vector2(760f, 200f));
         lines.RaycastTarget = false;
         captions = Label(lines.Transform, "Captions", mode == SceneIndex.Killer ? KillerEarningsCaption : "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
             HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
@@ -63,6 +65,16 @@ public static partial class LevelUiLayout
             ui.LoadMainMenu, HudArt.Home, 34);
         buttons = row.Transform;
         return panel.GameObject;
+    }
+
+    /// <summary>Why the stage failed, on a red ribbon under the failure title; empty and hidden when there is nothing to say.</summary>
+    private static void FailReason(Transform card, Vector2 position, float width)
+    {
+        var ribbon = Widgets.Panel(card, "Reason", new Color(214, 58, 64), Ribbon, Anchor.Top, position, new Vector2(width, 56f));
+        ribbon.RaycastTarget = false;
+        var text = Label(ribbon.Transform, "Text", "", 38, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.TextLight);
+        text.RectTransform.Stretch(left: 16f, right: 16f);
+        ribbon.GameObject.AddComponent<FailReasonLabel>(r => { r.label = text; r.background = ribbon; });
     }
 
     /// <summary>Slowly turning light behind the title of a won stage.</summary>
@@ -91,7 +103,9 @@ public static partial class LevelUiLayout
         var loseTitle = Label(c, "LevelFailTitle", "TRY AGAIN", 84, Anchor.Top, new Vector2(0f, -36f), new Vector2(1000f, 110f), HudArt.Lose);
         loseTitle.GameObject.SetActive(false);
 
-        var score = Widgets.Panel(c, "Score", Color.White, HudArt.Bar, Anchor.TopLeft, new Vector2(40f, -170f), new Vector2(500f, 400f));
+        FailReason(c, new Vector2(0f, -146f), 1020f);
+
+        var score = Widgets.Panel(c, "Score", Color.White, HudArt.Bar, Anchor.TopLeft, new Vector2(40f, -215f), new Vector2(500f, 390f));
         score.RaycastTarget = false;
         Label(score.Transform, "Heading", "SCORE", 40, Anchor.Top, new Vector2(0f, -16f), new Vector2(460f, 60f), HudArt.Gold);
         var scoreCaptions = Label(score.Transform, "Captions", "Air Time:\nFlips:\nDamage:", 36, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
@@ -102,13 +116,15 @@ public static partial class LevelUiLayout
         Label(score.Transform, "TotalCaption", "TOTAL", 40, Anchor.BottomLeft, new Vector2(30f, 20f), new Vector2(200f, 60f), alignment: Alignment.MiddleLeft);
         var scoreTotal = Label(score.Transform, "ScoreTotal", "0", 48, Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(240f, 60f), HudArt.Gold, Alignment.MiddleRight);
 
-        var cash = Widgets.Panel(c, "Cash", Color.White, HudArt.Bar, Anchor.TopRight, new Vector2(-40f, -170f), new Vector2(500f, 400f));
+        // Every part the run pays stands on its own line, so the lines add up to the total.
+        var cash = Widgets.Panel(c, "Cash", Color.White, HudArt.Bar, Anchor.TopRight, new Vector2(-40f, -215f), new Vector2(500f, 390f));
         cash.RaycastTarget = false;
         Label(cash.Transform, "Heading", "CASH", 40, Anchor.Top, new Vector2(0f, -16f), new Vector2(460f, 60f), HudArt.Gold);
-        Label(cash.Transform, "BonesCaption", "Bones:", 36, Anchor.TopLeft, new Vector2(30f, -100f), new Vector2(240f, 56f), HudArt.TextMuted, Alignment.MiddleLeft, false);
-        var cashNumbers = Label(cash.Transform, "CashNumbers", "0", 36, Anchor.TopRight, new Vector2(-30f, -100f), new Vector2(200f, 56f), alignment: Alignment.MiddleRight);
-        Label(cash.Transform, "VehicleCaption", "Vehicle:", 36, Anchor.TopLeft, new Vector2(30f, -170f), new Vector2(240f, 56f), HudArt.TextMuted, Alignment.MiddleLeft, false);
-        var vehicle = Label(cash.Transform, "VehicleNumber", "0", 36, Anchor.TopRight, new Vector2(-30f, -170f), new Vector2(200f, 56f), alignment: Alignment.MiddleRight);
+        var cashCaptions = Label(cash.Transform, "CashCaptions", "", 34, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+            HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
+        cashCaptions.RectTransform.Stretch(left: 30f, top: 80f, right: 200f, bottom: 90f);
+        var cashNumbers = Label(cash.Transform, "CashNumbers", "", 34, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleRight);
+        cashNumbers.RectTransform.Stretch(left: 300f, top: 80f, right: 30f, bottom: 90f);
         Label(cash.Transform, "TotalCaption", "TOTAL", 40, Anchor.BottomLeft, new Vector2(30f, 20f), new Vector2(200f, 60f), alignment: Alignment.MiddleLeft);
         Widgets.Image(cash.Transform, "Coin", HudArt.Coin, Anchor.BottomRight, new Vector2(-220f, 22f), new Vector2(56f, 56f)).RaycastTarget = false;
         var cashTotal = Label(cash.Transform, "CashTotal", "0", 48, Anchor.BottomRight, new Vector2(-30f, 20f), new Vector2(180f, 60f), HudArt.Gold, Alignment.MiddleRight);
@@ -123,8 +139,8 @@ public static partial class LevelUiLayout
         {
             d.txt_scoreNumbers = scoreNumbers;
             d.txt_scoreTotal = scoreTotal;
+            d.txt_cashCaptions = cashCaptions;
             d.txt_cashNumbers = cashNumbers;
-            d.txt_vehicleNumber = vehicle;
             d.txt_cashTotal = cashTotal;
             d.btn_next = next;
             d.btn_replay = replay;

@@ -66,7 +66,7 @@ public static class MainMenuLayout
         bool open = MainMenu.ModesOpen(data);
         int killerDone = MainMenu.CompletedCount(data.KillerStageCompleted);
         string gate = $"Complete {MainMenu.KillerStagesToOpenModes} Killer stages ({Math.Min(killerDone, MainMenu.KillerStagesToOpenModes)}/{MainMenu.KillerStagesToOpenModes})";
-        ModeCard(column.Transform, KillerCard, "KILLER", "Knock every enemy down", Progress(data.KillerStageCompleted),
+        ModeCard(column.Transform, KillerCard, "KILLER", EnemyCount.KillRuleShort, Progress(data.KillerStageCompleted),
             MainMenuArt.ModeKiller, HudArt.ButtonRed, true, menu.PlayKiller);
         ModeCard(column.Transform, ParkourCard, "PARKOUR", "Run, aim and leap to the flag", open ? Progress(data.ParkourStageCompleted) : gate,
             MainMenuArt.ModeParkour, HudArt.ButtonBlue, open, menu.PlayParkour);

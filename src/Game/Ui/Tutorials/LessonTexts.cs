@@ -9,7 +9,8 @@ public static class LessonTexts
     public const string ParkourTitle = "REACH THE FLAG";
     public const string ParkourLine = "Hold the ring to power up, then run and jump to the flag.";
     public const string KillerTitle = "KILL EVERY ENEMY";
-    public const string KillerLine = "Hold the ring to power up, then throw yourself into them.";
+    // The rule that kills an enemy is said here, since a bloodied enemy lying still still counts.
+    public const string KillerLine = "Hold the ring to power up, then throw yourself into them. " + EnemyCount.KillRule + ".";
     public const string DismountTitle = "SCORE FROM THE CRASH";
     public const string DismountLine = "Breaks, flips and air time all score.";
 

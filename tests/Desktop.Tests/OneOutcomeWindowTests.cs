@@ -1,0 +1,113 @@
+using Ragbones.Engine;
+using Ragbones.Game;
+
+namespace Ragbones.Desktop.Tests;
+
+/// <summary>
+/// Killer stage 5 in the real window, thrown through the pointer: a throw aimed about 10° up
+/// kills the last enemy before the thrower's head breaks, and the stage completes (it used to end
+/// LEVEL FAILED with the countdown running over it); a throw with no aim breaks the head first,
+/// and the failure panel says so. The pointer's timing is not exact, so each case is tried in a
+/// fresh game until the game's log shows a throw of that kind; the panels are saved under
+/// e2e-shots/one-outcome/ to be looked at.
+/// </summary>
+[Collection(VirtualScreenCollection.Name)]
+public sealed class OneOutcomeWindowTests(VirtualScreen screen)
+{
+    private const string HeadAfterWin = "Stage already completed; a later failure (Your head broke) changes nothing";
+    private const string HeadFirst = "Stage outcome: failed (Your head broke)";
+
+    [Fact]
+    public void On_Killer_5_the_last_kill_before_the_broken_head_completes_and_a_head_broken_first_fails_with_its_reason()
+    {
+        EndToEndTests.NeedTools();
+
+        // Aimed about 10° up: the pile of three falls before the head hits the box.
+        var (won, wonLog) = Play("kill-then-head", aimMs: 220, until: log => log.Contains(HeadAfterWin, StringComparison.Ordinal));
+        Assert.True(won != null, "No throw of the three attempts killed the last enemy before the head broke.\n" + wonLog);
+        int completed = wonLog.IndexOf("Stage outcome: completed", StringComparison.Ordinal);
+        Assert.True(completed >= 0 && completed < wonLog.IndexOf(HeadAfterWin, StringComparison.Ordinal), wonLog);
+        Assert.DoesNotContain("Stage outcome: failed", wonLog);
+        Assert.Equal(2, won!.Value.StageState);
+        EndToEndTests.AssertDrawn(won.Value.Shot);
+
+        // No aim: the head breaks on the box before the last enemy falls.
+        var (lost, lostLog) = Play("head-first", aimMs: 0, until: log => log.Contains(HeadFirst, StringComparison.Ordinal));
+        Assert.True(lost != null, "No throw of the three attempts broke the head first.\n" + lostLog);
+        Assert.DoesNotContain("Stage outcome: completed", lostLog);
+        Assert.Equal(1, lost!.Value.StageState);
+        // The reason stands on its red ribbon under the title.
+        var ribbon = ScreenMap.Level(SceneIndex.Killer, ui => ui.panel_levelFailed?.Child("Card/Reason"));
+        var shot = lost.Value.Shot;
+        int red = shot.Count((int)ribbon.X - 300, (int)ribbon.Y - 8, 600, 16, (r, g, b) => r > 170 && g < 110 && b < 110);
+        int white = shot.Count((int)ribbon.X - 200, (int)ribbon.Y - 10, 400, 20, (r, g, b) => r > 220 && g > 220 && b > 220);
+        Assert.True(red > 300, $"the reason's ribbon is not drawn ({red} red pixels)");
+        Assert.True(white > 40, $"the reason's text is not drawn ({white} white pixels)");
+    }
+
+    private readonly record struct Result(PngImage Shot, int StageState);
+
+    /// <summary>
+    /// Plays Killer 5's first throw: the ring held for about 0.85 power, the arrow turned up for
+    /// <paramref name="aimMs"/>, the tap to jump. Tries up to three fresh games until the log
+    /// satisfies <paramref name="until"/>; returns the result panel then, and the last log.
+    /// </summary>
+    private (Result? Result, string Log) Play(string name, int aimMs, Func<string, bool> until)
+    {
+        string log = "";
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            using var host = new DesktopHost();
+            using (var profile = ProfileStore.Open(host.ProfilePath))
+            {
+                GameData.UseStore(profile);
+                var data = GameData.Instance;
+                for (int i = 0; i < 4; i++) data.KillerStageCompleted = [i];
+                data.KillerStageUnlocked = [4];
+                data.TutorialKiller = 1;
+                data.TutorialStunt = 1;
+                data.TutorialSwing = 1;
+                profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
+            }
+            GameData.UseStore(new InMemoryKeyValueStore());
+            using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("one-outcome"), "--mode", "killer", "--stage", "5");
+            Assert.True(game.WaitForLog("Stage 5 of killer picked", EndToEndTests.Short), game.Output + game.Log);
+            // The preview ends on the HUD by itself.
+            Thread.Sleep(7000);
+
+            var ring = ScreenMap.Level(SceneIndex.Killer, ui => ui.startButton?.GameObject);
+            var up = ScreenMap.Level(SceneIndex.Killer, ui => ui.rotateLeft?.GameObject);
+            // The ring fills 1.44 a second: about 0.85 after 0.59 s.
+            game.Press(ring);
+            Thread.Sleep(590);
+            game.Release();
+            // The run-up takes a second; the slow-motion aim then lasts over three.
+            Thread.Sleep(1600);
+            if (aimMs > 0)
+            {
+                game.Press(up);
+                Thread.Sleep(aimMs);
+                game.Release();
+                Thread.Sleep(200);
+            }
+            game.Tap(ring);
+            // The kills come within half a second; their "-1"s rise and fly to the counters.
+            Thread.Sleep(500);
+            game.Shot($"{name}-attempt-{attempt}-minus-one");
+
+            bool decided = game.WaitForLog("Stage outcome:", TimeSpan.FromSeconds(20));
+            // The countdown (3 s and three labels) or the failure 2 s after the break, then the panel.
+            Thread.Sleep(9000);
+            log = game.Log;
+            if (decided && until(log))
+            {
+                var shot = game.Shot($"{name}-result");
+                Assert.False(game.HasExited, game.Output);
+                int state = game.ReadProfile(p => int.Parse(p.GetString(GameData.pref_killerStages).Split(',')[4]));
+                return (new Result(shot, state), log);
+            }
+            game.Shot($"{name}-attempt-{attempt}");
+        }
+        return (null, log);
+    }
+}
