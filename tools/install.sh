@@ -131,7 +131,10 @@ install_from() {
 
 case "${1:-}" in
     --uninstall) [ $# -eq 1 ] || die "--uninstall takes nothing more"; uninstall ;;
-    --from) [ $# -eq 2 ] || die "usage: tools/install.sh --from PUBLISHED-FOLDER"; install_from "$(cd "$2" && pwd)" ;;
+    --from)
+        [ $# -eq 2 ] || die "usage: tools/install.sh --from PUBLISHED-FOLDER"
+        [ -d "$2" ] || die "$2 is not a folder"
+        install_from "$(cd "$2" && pwd)" ;;
     "")
         command -v dotnet >/dev/null 2>&1 || die "no .NET SDK to publish with; install one, or install a published folder with --from"
         case "$(uname -m)" in x86_64|amd64) rid=linux-x64 ;; aarch64|arm64) rid=linux-arm64 ;; *) die "no published runtime for a $(uname -m) machine" ;; esac
