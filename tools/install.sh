@@ -2,7 +2,7 @@
 # Installs Ragbones for this user in the standard places, no root needed:
 #   ~/.local/lib/ragbones/                     the self-contained game (no .NET needed to play)
 #   ~/.local/bin/ragbones                      a link to start it from a terminal
-#   $XDG_DATA_HOME/applications/ragbones.desktop             the applications menu entry
+#   $XDG_DATA_HOME/applications/ragbones.desktop   the applications menu entry
 #   $XDG_DATA_HOME/icons/hicolor/{scalable,NxN}/apps/ragbones.{svg,png}
 # ($XDG_DATA_HOME is ~/.local/share unless set.)
 #
@@ -140,6 +140,6 @@ case "${1:-}" in
         case "$(uname -m)" in x86_64|amd64) rid=linux-x64 ;; aarch64|arm64) rid=linux-arm64 ;; *) die "no published runtime for a $(uname -m) machine" ;; esac
         "$root/tools/publish.sh" "$rid"
         install_from "$root/artifacts/publish/$rid" ;;
-    -h|--help) sed -n '2,12p' "$0" | sed 's/^# \{0,1\}//' ;;
+    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//' ;;
     *) die "unknown option '$1' (try --help)" ;;
 esac
