@@ -72,7 +72,8 @@ public static class AppIcon
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Warn($"The window icon could not be read from {path} ({e.Message}); the window keeps its default icon.");
+            var reason = e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message;
+            Log.Warn($"The window icon could not be read from {path}: {reason}; the window keeps its default icon.");
             return false;
         }
         if (SdlWindowIcon.TrySet(sdlWindow, pixels, WindowIconSize, out var problem)) return true;
