@@ -65,6 +65,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
 
     protected override void LoadContent()
     {
+        AppIcon.SetWindowIcon(Window);
         _artSource = new ArtSource(ArtSource.DefaultRoot);
         _art = new ArtLibrary(GraphicsDevice, _artSource);
         _fonts = new FontLibrary(_fontFiles);
