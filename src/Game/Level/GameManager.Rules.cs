@@ -39,7 +39,10 @@ public sealed partial class GameManager
             else ui?.SubtractLife();
         }
         if (data.KillEnemiesAchiev < data.KillEnemiesTotal) data.KillEnemiesAchiev++;
+        // A kill's slow motion is the whole of it: the slowed time and the zoom pulse.
         timeManager?.DoSlowMotion();
+        timeManager?.ZoomInOutShort();
+        ImpactFeel.EnemyKilled(World, _characterScript);
         if (totalEnemies <= 0) Killer_CountDown_Else();
     }
 

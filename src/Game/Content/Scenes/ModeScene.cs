@@ -49,6 +49,7 @@ public static class ModeScene
         });
         var cameraController = cameraObject.AddComponent<CameraController>(c => c._camera = camera);
         var timeManager = cameraObject.AddComponent<TimeManager>(t => t.cam = camera);
+        cameraObject.AddComponent<ImpactFeel>(f => f.cameraController = cameraController);
 
         var levels = world.CreateObject("Levels", root.Transform);
         var levelManager = levels.AddComponent<LevelManager>();
