@@ -91,7 +91,7 @@ public sealed class ImpactFeelTests
         Assert.NotNull(feel);
 
         var felt = new List<(float Hold, float Shake, float Punch)>();
-        foreach (float speed in new[] { 5f, 15f, 25f, 40f, 80f })
+        foreach (float speed in new[] { 5f, 22f, 30f, 40f, 80f })
         {
             play.StepSeconds(1f);   // past the last freeze, its cooldown and the camera's last shake
             ImpactFeel.BoneBroke(world, speed);
@@ -110,6 +110,12 @@ public sealed class ImpactFeelTests
         Assert.Equal(0f, felt[1].Punch);
         play.Step(4);
         Assert.True(camera.PunchDepth > 0.15f, $"the hardest hit punched in only {camera.PunchDepth:0.00}");
+
+        // A bump of a tumble shakes the view a little but does not stop the game.
+        play.StepSeconds(1f);
+        ImpactFeel.BoneBroke(world, 12f);
+        Assert.Equal(0f, world.Clock.HoldRemaining);
+        Assert.True(camera.ShakeNow > 0f);
 
         // A kill is felt even when the blow was soft.
         play.StepSeconds(1f);

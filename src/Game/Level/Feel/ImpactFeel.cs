@@ -18,7 +18,9 @@ public sealed class ImpactFeel : Component
 
     /// <summary>Impact speed below which a hit is not felt, and at which it is felt in full.</summary>
     public float softSpeed = 8f, hardSpeed = 40f;
-    /// <summary>Real seconds of the freeze for the softest and the hardest felt hit.</summary>
+    /// <summary>Strength from which a hit freezes the game: the bumps of a tumble shake the view, only real blows stop it.</summary>
+    public float hitStopFrom = 0.25f;
+    /// <summary>Real seconds of the freeze for the softest and the hardest freezing hit.</summary>
     public float minHitStop = 0.03f, maxHitStop = 0.12f;
     /// <summary>Shake of the hardest hit, as a share of the view's height.</summary>
     public float maxShake = 0.025f;
@@ -74,7 +76,9 @@ public sealed class ImpactFeel : Component
         float.IsFinite(speed) ? Math.Clamp((speed - softSpeed) / (hardSpeed - softSpeed), 0f, 1f) : 0f;
 
     /// <summary>Real seconds a hit of this strength freezes the game.</summary>
-    public float HitStopFor(float strength) => strength <= 0f ? 0f : minHitStop + (maxHitStop - minHitStop) * strength;
+    public float HitStopFor(float strength) => strength < hitStopFrom || strength <= 0f
+        ? 0f
+        : minHitStop + (maxHitStop - minHitStop) * Math.Clamp((strength - hitStopFrom) / MathF.Max(1e-3f, 1f - hitStopFrom), 0f, 1f);
 
     public void Hit(float speed, bool kill)
     {
@@ -93,7 +97,7 @@ public sealed class ImpactFeel : Component
         float hold = HitStopFor(s);
         // Hits of one frame share one freeze, the strongest; a later one waits out the cooldown.
         bool sameFrame = now == _lastHitStopAt;
-        if (sameFrame || now - _lastHitStopAt >= hitStopCooldown)
+        if (hold > 0f && (sameFrame || now - _lastHitStopAt >= hitStopCooldown))
         {
             if (!sameFrame) HitStops++;
             _lastHitStopAt = now;
