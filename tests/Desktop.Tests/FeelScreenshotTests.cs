@@ -13,16 +13,18 @@ namespace Ragbones.Desktop.Tests;
 public sealed class FeelScreenshotTests(VirtualScreen screen)
 {
     [Theory]
-    [InlineData("killer", GameManager.ModeKiller)]
-    [InlineData("dismount", GameManager.ModeDismount)]
-    public void A_hard_throw_is_seen_close_with_ground_to_the_bottom_of_the_view(string name, int mode)
+    [InlineData("killer", GameManager.ModeKiller, 700, 250)]
+    [InlineData("killer-high", GameManager.ModeKiller, 700, 700)]   // over the enemy, far and high
+    [InlineData("dismount", GameManager.ModeDismount, 1300, 0)]
+    public void A_hard_throw_is_seen_close_with_ground_to_the_bottom_of_the_view(string shots, int mode, int holdMs, int raiseMs)
     {
+        string name = StageLoader.ModeName(mode).ToLowerInvariant();
         EndToEndTests.NeedTools();
         using var host = new DesktopHost();
         using (var profile = ProfileStore.Open(host.ProfilePath))
             foreach (var key in new[] { GameData.pref_tutorialParkour, GameData.pref_tutorialKiller, GameData.pref_isFirstPlay, GameData.pref_tutorialStunt, GameData.pref_tutorialSwing })
                 profile.SetInt(key, 1);
-        using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("feel-" + name), "--mode", name, "--stage", "1");
+        using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("feel-" + shots), "--mode", name, "--stage", "1");
         Assert.True(game.WaitForLog($"Stage 1 of {name} picked", EndToEndTests.Short), game.Output + game.Log);
         EndToEndTests.DeclineAdsIfAsked(game);
         Thread.Sleep(7500);
@@ -31,7 +33,7 @@ public sealed class FeelScreenshotTests(VirtualScreen screen)
 
         var ring = ScreenMap.Level(mode, ui => ui.startButton?.GameObject);
         game.Press(ring);
-        Thread.Sleep(mode == GameManager.ModeDismount ? 1300 : 700);
+        Thread.Sleep(holdMs);
         game.Release();
         if (mode != GameManager.ModeDismount)
         {
@@ -39,7 +41,7 @@ public sealed class FeelScreenshotTests(VirtualScreen screen)
             Thread.Sleep(1700);
             var up = ScreenMap.Level(mode, ui => ui.rotateLeft?.GameObject);
             game.Press(up);
-            Thread.Sleep(250);
+            Thread.Sleep(raiseMs);
             game.Release();
             game.Tap(ring);
         }
@@ -48,8 +50,11 @@ public sealed class FeelScreenshotTests(VirtualScreen screen)
             Thread.Sleep(60);
             AssertGroundAtTheBottom(game.Shot("1-impact-" + i), sky);
         }
-        Thread.Sleep(1200);
-        AssertGroundAtTheBottom(game.Shot("2-after"), sky);
+        for (int i = 1; i <= 3; i++)
+        {
+            Thread.Sleep(700);
+            AssertGroundAtTheBottom(game.Shot("2-after-" + i), sky);
+        }
         Assert.False(game.HasExited, game.Output);
     }
 

@@ -21,6 +21,11 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
         { GameManager.ModeKiller, 1, 1f, 40f, 0 },      // over the enemy to the far end: 25 px before
         { GameManager.ModeKiller, 1, 1f, 20f, 0 },
         { GameManager.ModeKiller, 1, 0.3f, 20f, 0 },
+        { GameManager.ModeKiller, 1, 0.6f, 60f, 0 },
+        { GameManager.ModeKiller, 1, 0.8f, 60f, 0 },
+        { GameManager.ModeKiller, 1, 1f, 60f, 0 },
+        { GameManager.ModeKiller, 1, 1f, 80f, 0 },
+        { GameManager.ModeKiller, 1, 0.7f, 45f, 0 },
         { GameManager.ModeDismount, 1, 0.7f, 0f, 5 },
         { GameManager.ModeDismount, 1, 1f, 0f, 0 },
         { GameManager.ModeDismount, 2, 0.85f, 0f, 5 },
@@ -41,6 +46,8 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
         Assert.True(gm.jumped);
 
         var cam = gm.cameraController!._camera!;
+        var sprites = gm.characterScript!.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: false);
+        var drawn = new List<float>();
         float smallest = float.MaxValue;
         int flying = 0, outOfView = 0;
         for (int i = 0; i < 60 * 15 && gm.jumped && !play.Data.GameOver; i++)
@@ -50,12 +57,17 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
             if (lower == null || lower.Speed < 3f) continue;
             flying++;
             smallest = MathF.Min(smallest, FigurePixels(cam, lower.Transform.Position));
+            drawn.Add(DrawnPixels(cam, sprites));
             var v = cam.WorldToViewportPoint(lower.Transform.Position);
             if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) outOfView++;
         }
-        output.WriteLine(FormattableString.Invariant($"mode {mode} stage {stage} power {power} angle {angle}: smallest figure {smallest:0.0} px over {flying} flying frames"));
+        drawn.Sort();
+        output.WriteLine(FormattableString.Invariant(
+            $"mode {mode} stage {stage} power {power} angle {angle}: standing figure at least {smallest:0.0} px over {flying} flying frames; drawn figure's larger side median {(drawn.Count > 0 ? drawn[drawn.Count / 2] : 0f):0.0} px, least {(drawn.Count > 0 ? drawn[0] : 0f):0.0} px"));
         Assert.True(flying > 20, $"the figure hardly flew ({flying} frames)");
         Assert.True(smallest >= ReadableFigurePixels, FormattableString.Invariant($"the flying figure shrank to {smallest:0.0} px"));
+        // Curled up and tumbling, as it mostly flies, the figure still reads at that size.
+        Assert.True(drawn[drawn.Count / 2] >= ReadableFigurePixels, FormattableString.Invariant($"the tumbling figure was mostly {drawn[drawn.Count / 2]:0.0} px"));
         Assert.Equal(0, outOfView);
     }
 
@@ -64,6 +76,23 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
     {
         float distance = figure.Z - cam.Position.Z;
         return CameraFeel.FigureHeight * ScreenHeight / (2f * distance * MathF.Tan(MathHelper.ToRadians(cam.FieldOfView) * 0.5f));
+    }
+
+    /// <summary>The larger side on screen of the box around every drawn part of the figure as it lies or tumbles now.</summary>
+    private static float DrawnPixels(Camera cam, SpriteRenderer[] sprites)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in sprites)
+        {
+            if (!r.IsVisible) continue;
+            var b = r.Bounds;
+            min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Y));
+            max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
+        }
+        if (min.X > max.X) return 0f;
+        float side = MathF.Max(max.X - min.X, max.Y - min.Y);
+        return side * ScreenHeight / (2f * -cam.Position.Z * MathF.Tan(MathHelper.ToRadians(cam.FieldOfView) * 0.5f));
     }
 
     internal static void Launch(LevelPlay play, float power, float angle, int pose)
@@ -87,8 +116,8 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
     {
         var feel = new CameraFeel();
         float max = feel.MaxDistance(60f);
-        // A figure an eleventh of the view tall: 2 × max × tan 30° = 11 × figure height.
-        Assert.Equal(11f * CameraFeel.FigureHeight, 2f * max * MathF.Tan(MathHelper.ToRadians(30f)), 3);
+        // A figure a seventh of the view tall: 2 × max × tan 30° = 7 × figure height.
+        Assert.Equal(7f * CameraFeel.FigureHeight, 2f * max * MathF.Tan(MathHelper.ToRadians(30f)), 3);
 
         var near = new Vector3(3f, 1f, -max + 1f);
         Assert.Equal(near, feel.LimitForFlight(near, Vector3.Zero, 60f, 16f / 9f));

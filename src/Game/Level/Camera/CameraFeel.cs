@@ -12,8 +12,12 @@ namespace Ragbones.Game;
 /// </summary>
 public sealed class CameraFeel
 {
-    /// <summary>Share of the view's height the flying figure spans at least (1/11: 65 px of a 720 px window).</summary>
-    public float minFigureShare = 1f / 11f;
+    /// <summary>
+    /// Share of the view's height the standing figure would span at least while it flies (1/7:
+    /// 103 px of a 720 px window, about the Dismount stages' own framing), so that curled up or
+    /// tumbling it still reads at 60 px or more.
+    /// </summary>
+    public float minFigureShare = 1f / 7f;
     /// <summary>How far off the view's centre the figure may sit when the framing is cut short, as a share of half the view.</summary>
     public float figureMargin = 0.55f;
     /// <summary>Real seconds a punch takes to go in, and to come back out.</summary>
