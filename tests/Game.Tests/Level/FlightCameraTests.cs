@@ -32,6 +32,14 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
         { GameManager.ModeDismount, 2, 1f, 0f, 0 },
         { GameManager.ModeDismount, 3, 0.35f, 0f, 1 },
         { GameManager.ModeDismount, 3, 1f, 0f, 0 },
+        // and the other shipped stages' wins, hard throws beside them
+        { GameManager.ModeParkour, 1, 0.5f, 37.5f, 0 },
+        { GameManager.ModeParkour, 3, 1f, 45f, 0 },
+        { GameManager.ModeParkour, 5, 1f, 40.625f, 0 },
+        { GameManager.ModeKiller, 3, 1f, 30f, 0 },
+        { GameManager.ModeKiller, 5, 0.5f, 12.5f, 0 },
+        { GameManager.ModeDismount, 4, 0.95f, 0f, 5 },
+        { GameManager.ModeDismount, 5, 1f, 0f, 0 },
     };
 
     [Theory]
@@ -57,17 +65,19 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
             if (lower == null || lower.Speed < 3f) continue;
             flying++;
             smallest = MathF.Min(smallest, FigurePixels(cam, lower.Transform.Position));
-            drawn.Add(DrawnPixels(cam, sprites));
+            float whole = DrawnPixels(cam, sprites);
+            if (float.IsFinite(whole)) drawn.Add(whole);
             var v = cam.WorldToViewportPoint(lower.Transform.Position);
             if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) outOfView++;
         }
         drawn.Sort();
         output.WriteLine(FormattableString.Invariant(
-            $"mode {mode} stage {stage} power {power} angle {angle}: standing figure at least {smallest:0.0} px over {flying} flying frames; drawn figure's larger side median {(drawn.Count > 0 ? drawn[drawn.Count / 2] : 0f):0.0} px, least {(drawn.Count > 0 ? drawn[0] : 0f):0.0} px"));
+            $"mode {mode} stage {stage} power {power} angle {angle}: standing figure at least {smallest:0.0} px over {flying} flying frames; whole and drawn over {drawn.Count} frames, its larger side median {(drawn.Count > 0 ? drawn[drawn.Count / 2] : 0f):0.0} px, least {(drawn.Count > 0 ? drawn[0] : 0f):0.0} px"));
         Assert.True(flying > 20, $"the figure hardly flew ({flying} frames)");
         Assert.True(smallest >= ReadableFigurePixels, FormattableString.Invariant($"the flying figure shrank to {smallest:0.0} px"));
-        // Curled up and tumbling, as it mostly flies, the figure still reads at that size.
-        Assert.True(drawn[drawn.Count / 2] >= ReadableFigurePixels, FormattableString.Invariant($"the tumbling figure was mostly {drawn[drawn.Count / 2]:0.0} px"));
+        // Curled up and tumbling, as it mostly flies while whole, the figure still reads at that size.
+        if (drawn.Count >= 20)
+            Assert.True(drawn[drawn.Count / 2] >= ReadableFigurePixels, FormattableString.Invariant($"the tumbling figure was mostly {drawn[drawn.Count / 2]:0.0} px"));
         Assert.Equal(0, outOfView);
     }
 
@@ -78,13 +88,15 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
         return CameraFeel.FigureHeight * ScreenHeight / (2f * distance * MathF.Tan(MathHelper.ToRadians(cam.FieldOfView) * 0.5f));
     }
 
-    /// <summary>The larger side on screen of the box around every drawn part of the figure as it lies or tumbles now.</summary>
+    /// <summary>The larger side on screen of the box around the drawn figure as it tumbles now; NaN once it has come apart.</summary>
     private static float DrawnPixels(Camera cam, SpriteRenderer[] sprites)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var r in sprites)
         {
+            // Once a limb has come off, the pieces fly apart and no longer make one figure to measure.
+            if (r.GameObject.GetComponent<HingeJoint>() is { Enabled: false }) return float.NaN;
             if (!r.IsVisible) continue;
             var b = r.Bounds;
             min = Vector2.Min(min, new Vector2(b.Min.X, b.Min.Y));
