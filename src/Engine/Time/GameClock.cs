@@ -38,6 +38,19 @@ public sealed class GameClock
     public float Interpolation { get; private set; }
 
     public int MaxStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Real seconds for which game time still stands still (see <see cref="Hold"/>).</summary>
+    public float HoldRemaining { get; private set; }
+
+    /// <summary>
+    /// Stops game time for <paramref name="realSeconds"/> of real time without touching the time
+    /// scale, so whatever set the scale (a pause, a slow motion, an aim) finds it as it left it.
+    /// Physics stays in its fixed steps, only later; a longer hold already running is kept.
+    /// </summary>
+    public void Hold(float realSeconds)
+    {
+        if (float.IsFinite(realSeconds) && realSeconds > HoldRemaining) HoldRemaining = realSeconds;
+    }
     /// <summary>Longest real frame taken into account; a longer stall is cut to this.</summary>
     public float MaxFrameDelta { get; set; } = 1f / 3f;
 
@@ -48,7 +61,14 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        _deltaTime = realDelta * _timeScale;
+        float running = realDelta;
+        if (HoldRemaining > 0f)
+        {
+            float held = MathF.Min(HoldRemaining, realDelta);
+            HoldRemaining -= held;
+            running -= held;
+        }
+        _deltaTime = running * _timeScale;
         Time += _deltaTime;
         SmoothDeltaTime = FrameCount == 1 ? _deltaTime : SmoothDeltaTime + (_deltaTime - SmoothDeltaTime) * 0.2f;
         _accumulator += _deltaTime;

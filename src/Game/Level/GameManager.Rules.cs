@@ -39,7 +39,10 @@ public sealed partial class GameManager
             else ui?.SubtractLife();
         }
         if (data.KillEnemiesAchiev < data.KillEnemiesTotal) data.KillEnemiesAchiev++;
+        // A kill's slow motion is the whole of it: the slowed time and the zoom pulse.
         timeManager?.DoSlowMotion();
+        timeManager?.ZoomInOutShort();
+        ImpactFeel.EnemyKilled(World, _characterScript);
         // The last kill wins the stage now, unless the thrower's head broke first; an offer of
         // an extra throw that is somehow still open has nothing left to offer.
         if (totalEnemies <= 0 && outcome.Decide(LevelResult.Completed))

@@ -307,6 +307,7 @@ public sealed class hurtStick : Component
                 {
                     level.dismountCash += IsOwnersHead ? data.DismountHeadBoneCrackPoints : data.DismountNormalBoneCrackPoints;
                     level.BoneBoke();
+                    ImpactFeel.BoneBroke(World, v);
                 }
                 if (canPlayBoneCrack)
                 {
@@ -347,6 +348,7 @@ public sealed class hurtStick : Component
         var cs = characterScript;
         ActivateBone(0.5f);
         if (data.BreakBoneAchiev < data.BreakBoneTotal) data.BreakBoneAchiev += 1;
+        ImpactFeel.BoneBroke(World, v);
         if (canPlayBoneCrack)
         {
             canPlayBoneCrack = false;

@@ -46,4 +46,23 @@ public class ClockTests
         clock.TimeScale = float.NaN;
         Assert.Equal(0f, clock.TimeScale);
     }
+
+    [Fact]
+    public void A_hold_stops_game_time_for_its_real_seconds_and_leaves_the_time_scale_alone()
+    {
+        var host = new HeadlessHost();
+        var c = host.World.CreateObject("c").AddComponent<StepCounter>();
+        var clock = host.World.Clock;
+        clock.TimeScale = 0.3f;
+        clock.Hold(0.1f);
+        clock.Hold(0.05f); // a shorter hold does not cut the running one short
+        host.Step(6);      // 0.1 s of real time at 60 frames a second
+        Assert.Equal(0, c.Steps);
+        Assert.Equal(0f, clock.Time, 4);
+        Assert.Equal(0.3f, clock.TimeScale);
+        Assert.Equal(0.1f, clock.UnscaledTime, 3);
+        host.Step(60);
+        Assert.InRange(c.Steps, 17, 18);  // game time runs again at the scale it had
+        Assert.Equal(0.3f, clock.Time, 2);
+    }
 }

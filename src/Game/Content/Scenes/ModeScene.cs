@@ -49,6 +49,13 @@ public static class ModeScene
         });
         var cameraController = cameraObject.AddComponent<CameraController>(c => c._camera = camera);
         var timeManager = cameraObject.AddComponent<TimeManager>(t => t.cam = camera);
+        cameraObject.AddComponent<ImpactFeel>(f => f.cameraController = cameraController);
+        // After the camera controller, so the backdrop is laid over the view the camera has just taken.
+        cameraObject.AddComponent<StageBackdrop>(b =>
+        {
+            b.cam = camera;
+            b.MatchSky(Skies[mode - 1]);
+        });
 
         var levels = world.CreateObject("Levels", root.Transform);
         var levelManager = levels.AddComponent<LevelManager>();

@@ -77,4 +77,21 @@ public sealed partial class CameraController
     private bool RopeShown() => Level?.rope?.ActiveSelf ?? false;
 
     private bool IsTutorialLevel() => Level?.isTutorial ?? false;
+
+    private Transform? _checkedCharacter;
+    private bool _characterIsRagdoll;
+
+    // From the jump until the next throw's figure takes its place (a Killer replay), the camera
+    // follows a body of the ragdoll; the running figure before the jump is no ragdoll.
+    private bool FigureThrown()
+    {
+        if (Level?.jumped ?? false) return true;
+        if (!ReferenceEquals(_checkedCharacter, currentCharacter))
+        {
+            _checkedCharacter = currentCharacter;
+            _characterIsRagdoll = currentCharacter != null && currentCharacter.GameObject.GetComponentInParent<CharacterScript>() is { isEnemy: false } cs
+                && cs.GameObject.GetComponentInChildren<hurtStick>(true) != null;
+        }
+        return _characterIsRagdoll;
+    }
 }

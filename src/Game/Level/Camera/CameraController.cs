@@ -40,6 +40,8 @@ public sealed partial class CameraController : Component
     public float closePadding = 3f;
     public float widthMultiplier = 0.43f;
     public Camera? _camera;
+    /// <summary>The thrown figure's readable framing, the punch and the shake of impacts.</summary>
+    public readonly CameraFeel feel = new();
 
     public bool CanFollow { get => canFollow; set => canFollow = value; }
     public Vector3 StartPos { get => startPos; set => startPos = value; }
@@ -50,12 +52,19 @@ public sealed partial class CameraController : Component
 
     protected override void LateUpdate()
     {
+        feel.TakeBack(Transform);
         if (canFollow)
         {
             var goal = GetTargetPositions();
+            if (FigureThrown() && currentCharacter != null)
+            {
+                var cam = _camera ??= GetComponent<Camera>();
+                goal = feel.LimitForFlight(goal, currentCharacter.Position, cam?.FieldOfView ?? 60f, cam?.Aspect ?? 16f / 9f);
+            }
             Transform.Position = Vector3.Lerp(Transform.Position, goal, Math.Clamp(Clock.DeltaTime * camMoveSpeed, 0f, 1f));
         }
         if (checkPoint != null && !atCheckPoint && currentCharacter != null) CheckPointPassing();
+        feel.Apply(Transform, currentCharacter?.Position, _camera?.FieldOfView ?? 60f, Clock.UnscaledDeltaTime);
     }
 
     private void CheckPointPassing()
