@@ -51,8 +51,8 @@ public class KillerStageBenchmark
     [IterationSetup]
     public void Open()
     {
-        StageProbe.FreshProfile(GameManager.ModeKiller, Stage);
-        _run = new StageRun(GameManager.ModeKiller, Stage, seed: 1);
+        StageProbe.FreshProfile(GameModes.Killer, Stage);
+        _run = new StageRun(GameModes.Killer, Stage, seed: 1);
         if (!_run.Open()) throw new InvalidOperationException("The Killer stage did not open.");
         var gm = _run.Level!;
         if (gm.totalEnemies != 4) throw new InvalidOperationException($"Stage {Stage} should hold four enemies, not {gm.totalEnemies}.");

@@ -116,7 +116,7 @@ public static class Program
             if (options.Mode is GameModeOption mode)
             {
                 // The command line has checked the stage against this build's stages already.
-                if (StageLaunch.Prepare((int)mode + 1, options.Stage ?? 1, out var stageError) is not int modeScene)
+                if (StageLaunch.Prepare((int)mode, options.Stage ?? 1, out var stageError) is not int modeScene)
                 {
                     Console.Error.WriteLine($"Ragbones: {stageError}.");
                     return CommandLineResult.UsageExitCode;

@@ -62,7 +62,7 @@ public sealed class DeclinedAdsWindowTests(VirtualScreen screen)
         Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short), game.Output + game.Log);
         // The camera's preview of the stage, then the HUD.
         Thread.Sleep(8000);
-        game.Tap(ScreenMap.Level(SceneIndex.Killer, ui => ui.txt_currency?.Transform.Parent?.Find("More")?.GameObject, ui => ui.panel_gamePlay));
+        game.Tap(ScreenMap.Level(GameModes.Killer, ui => ui.txt_currency?.Transform.Parent?.Find("More")?.GameObject, ui => ui.panel_gamePlay));
         Assert.True(game.WaitForLog("Ads are turned off: no rewarded ad is loaded.", EndToEndTests.Short), game.Log);
         Thread.Sleep(600);
         var shot = game.Shot("01-hud-plus-ads-off");

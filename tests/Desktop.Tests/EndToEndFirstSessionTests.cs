@@ -39,14 +39,14 @@ public sealed class EndToEndFirstSessionTests(VirtualScreen screen)
         game.Shot("04-lesson-power");
 
         // The launch lesson: hold the ring until the lesson's power stops it.
-        var ring = ScreenMap.Level(SceneIndex.Killer, ui => ui.startButton?.GameObject);
+        var ring = ScreenMap.Level(GameModes.Killer, ui => ui.startButton?.GameObject);
         game.Press(ring);
         Thread.Sleep(1500);
         game.Release();
         // The run, the slow aim, then the direction lesson lifts the arrows.
         Thread.Sleep(4000);
         game.Shot("05-lesson-aim");
-        var up = ScreenMap.Level(SceneIndex.Killer, ui => ui.rotateLeft?.GameObject);
+        var up = ScreenMap.Level(GameModes.Killer, ui => ui.rotateLeft?.GameObject);
         game.Press(up);
         Thread.Sleep(3000);
         game.Release();
@@ -67,7 +67,7 @@ public sealed class EndToEndFirstSessionTests(VirtualScreen screen)
         Assert.StartsWith("2,1", game.ReadProfile(p => p.GetString(GameData.pref_killerStages)));
 
         mark = game.Log.Length;
-        game.Tap(ScreenMap.Level(SceneIndex.Killer, ui => ui.panel_levelComplete?.Child("Card/Buttons/Next")));
+        game.Tap(ScreenMap.Level(GameModes.Killer, ui => ui.panel_levelComplete?.Child("Card/Buttons/Next")));
         Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short, mark), "Next did not start stage 2.\n" + game.Log);
         Thread.Sleep(2500);
         game.Shot("10-next-stage");

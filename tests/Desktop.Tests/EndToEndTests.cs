@@ -60,7 +60,7 @@ public sealed class EndToEndTests(VirtualScreen screen)
         int mark = game.Log.Length;
         game.Tap(ScreenMap.Menu("Modes/" + MainMenuLayout.ParkourCard));
         Assert.True(game.WaitForLog("parkour stage list", Short, mark), "Parkour did not open.\n" + game.Log);
-        Assert.Equal(SceneIndex.Parkour, game.ReadProfile(p => p.GetInt(GameData.pref_gameMode)));
+        Assert.Equal(GameModes.Parkour, game.ReadProfile(p => p.GetInt(GameData.pref_gameMode)));
         Thread.Sleep(2000);
         game.Shot("02-parkour");
     }

@@ -13,9 +13,9 @@ namespace Ragbones.Desktop.Tests;
 public sealed class FeelScreenshotTests(VirtualScreen screen)
 {
     [Theory]
-    [InlineData("killer", GameManager.ModeKiller, 700, 250)]
-    [InlineData("killer-high", GameManager.ModeKiller, 700, 700)]   // over the enemy, far and high
-    [InlineData("dismount", GameManager.ModeDismount, 1300, 0)]
+    [InlineData("killer", GameModes.Killer, 700, 250)]
+    [InlineData("killer-high", GameModes.Killer, 700, 700)]   // over the enemy, far and high
+    [InlineData("dismount", GameModes.Dismount, 1300, 0)]
     public void A_hard_throw_is_seen_close_with_ground_to_the_bottom_of_the_view(string shots, int mode, int holdMs, int raiseMs)
     {
         string name = StageLoader.ModeName(mode).ToLowerInvariant();
@@ -35,7 +35,7 @@ public sealed class FeelScreenshotTests(VirtualScreen screen)
         game.Press(ring);
         Thread.Sleep(holdMs);
         game.Release();
-        if (mode != GameManager.ModeDismount)
+        if (mode != GameModes.Dismount)
         {
             // Into the aim, the arrow raised a little, then the jump: head first into the enemy.
             Thread.Sleep(1700);

@@ -14,9 +14,9 @@ public sealed class LevelScreenshotTests(VirtualScreen screen)
 {
     public static TheoryData<string, int> Modes => new()
     {
-        { "parkour", GameManager.ModeParkour },
-        { "killer", GameManager.ModeKiller },
-        { "dismount", GameManager.ModeDismount },
+        { "parkour", GameModes.Parkour },
+        { "killer", GameModes.Killer },
+        { "dismount", GameModes.Dismount },
     };
 
     [Theory]
@@ -40,9 +40,9 @@ public sealed class LevelScreenshotTests(VirtualScreen screen)
 
         var ring = ScreenMap.Level(mode, ui => ui.startButton?.GameObject);
         game.Press(ring);
-        Thread.Sleep(mode == GameManager.ModeDismount ? 700 : 380);
+        Thread.Sleep(mode == GameModes.Dismount ? 700 : 380);
         game.Release();
-        if (mode != GameManager.ModeDismount)
+        if (mode != GameModes.Dismount)
         {
             // The run-up, then the slow-motion aim with the arrow over the stickman.
             Thread.Sleep(1800);
@@ -59,7 +59,7 @@ public sealed class LevelScreenshotTests(VirtualScreen screen)
         AssertDrawn(game.Shot("3-flight"));
 
         // Rest or flag, the countdown where the mode has one, then the panel.
-        Thread.Sleep(mode == GameManager.ModeParkour ? 9000 : 14000);
+        Thread.Sleep(mode == GameModes.Parkour ? 9000 : 14000);
         AssertDrawn(game.Shot("4-result"));
         Assert.False(game.HasExited, game.Output);
     }

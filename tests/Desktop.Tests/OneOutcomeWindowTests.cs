@@ -37,7 +37,7 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
         Assert.DoesNotContain("Stage outcome: completed", lostLog);
         Assert.Equal(1, lost!.Value.StageState);
         // The reason stands on its red ribbon under the title.
-        var ribbon = ScreenMap.Level(SceneIndex.Killer, ui => ui.panel_levelFailed?.Child("Card/Reason"));
+        var ribbon = ScreenMap.Level(GameModes.Killer, ui => ui.panel_levelFailed?.Child("Card/Reason"));
         var shot = lost.Value.Shot;
         int red = shot.Count((int)ribbon.X - 300, (int)ribbon.Y - 8, 600, 16, (r, g, b) => r > 170 && g < 110 && b < 110);
         int white = shot.Count((int)ribbon.X - 200, (int)ribbon.Y - 10, 400, 20, (r, g, b) => r > 220 && g > 220 && b > 220);
@@ -75,8 +75,8 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
             // The preview ends on the HUD by itself.
             Thread.Sleep(7000);
 
-            var ring = ScreenMap.Level(SceneIndex.Killer, ui => ui.startButton?.GameObject);
-            var up = ScreenMap.Level(SceneIndex.Killer, ui => ui.rotateLeft?.GameObject);
+            var ring = ScreenMap.Level(GameModes.Killer, ui => ui.startButton?.GameObject);
+            var up = ScreenMap.Level(GameModes.Killer, ui => ui.rotateLeft?.GameObject);
             // The ring fills 1.44 a second: about 0.85 after 0.59 s.
             game.Press(ring);
             Thread.Sleep(590);

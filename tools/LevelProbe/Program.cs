@@ -41,7 +41,7 @@ public static class Program
         if (opts.ContainsKey("all"))
         {
             int failures = 0;
-            for (int mode = 1; mode <= 3; mode++)
+            for (int mode = GameModes.Parkour; mode <= GameModes.Dismount; mode++)
                 for (int index = 0; StageLibrary.Exists(mode, index); index++)
                     failures += PrintGrid(mode, index + 1, seed, map) ? 0 : 1;
             return failures == 0 ? 0 : 1;
@@ -69,7 +69,7 @@ public static class Program
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var grid = StageProbe.Grid(mode, stage, seed);
-        string axis = mode == GameManager.ModeDismount ? "power x pose" : "power x angle";
+        string axis = mode == GameModes.Dismount ? "power x pose" : "power x angle";
         Console.WriteLine(FormattableString.Invariant(
             $"{StageLoader.RelativePath(mode, stage - 1)}: {grid.Wins}/{grid.Rows * grid.Columns} wins = {grid.WinFraction:P1} ({axis}, {watch.Elapsed.TotalSeconds:0} s)"));
         if (map)

@@ -2,7 +2,8 @@ using Microsoft.Xna.Framework;
 
 namespace Ragbones.Desktop;
 
-public enum GameModeOption { Parkour, Killer, Dismount }
+/// <summary>A mode named on the command line; its value is the mode's number.</summary>
+public enum GameModeOption { Parkour = Game.GameModes.Parkour, Killer = Game.GameModes.Killer, Dismount = Game.GameModes.Dismount }
 
 public enum AdsOption { Ok, Unavailable, Failing }
 

@@ -1,12 +1,12 @@
 namespace Ragbones.Game;
 
-/// <summary>Scene numbers: the menu is 0 and each mode's scene carries the mode's number.</summary>
+/// <summary>
+/// Scene numbers: the menu is 0 and each mode's scene carries the mode's number, so a mode's
+/// scene is loaded by its <see cref="GameModes"/> constant.
+/// </summary>
 public static class SceneIndex
 {
     public const int MainMenu = 0;
-    public const int Parkour = 1;
-    public const int Killer = 2;
-    public const int Dismount = 3;
     /// <summary>Renderer showcase, kept for checking every drawing path by eye.</summary>
     public const int Showcase = 90;
     /// <summary>Ragdoll sandbox where the feel of the stickman is tuned.</summary>

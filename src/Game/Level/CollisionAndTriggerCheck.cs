@@ -30,7 +30,7 @@ public sealed class CollisionAndTriggerCheck : Component
         if (!IsPlayer(other.GameObject) || data.IsLevelComplete || NotTriggered) return;
         var gm = GameManager.Instance;
         int mode = data.GameMode;
-        if (mode == GameManager.ModeDismount) gm?.FlagLevel();
+        if (mode == GameModes.Dismount) gm?.FlagLevel();
         NotTriggered = true;
 
         var player = gm?.characterScript;
@@ -48,7 +48,7 @@ public sealed class CollisionAndTriggerCheck : Component
             flagAnimation.Play();
         }
 
-        if (mode != GameManager.ModeDismount)
+        if (mode != GameModes.Dismount)
         {
             gm?.LevelComplete(4f);
             ShowLevelCompleteEffect();

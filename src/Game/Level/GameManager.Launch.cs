@@ -20,8 +20,8 @@ public sealed partial class GameManager
 
     private static bool TutorialPending(GameData data) => Mode switch
     {
-        ModeParkour => data.TutorialParkour == 0,
-        ModeKiller => data.TutorialKiller == 0,
+        GameModes.Parkour => data.TutorialParkour == 0,
+        GameModes.Killer => data.TutorialKiller == 0,
         _ => data.IsFirstPlay == 0,
     };
 
@@ -42,12 +42,12 @@ public sealed partial class GameManager
             }
             return;
         }
-        if ((!isTutorial && Mode != ModeDismount) || (Mode == ModeDismount && data.IsFirstPlay != 0)) RunNow();
+        if ((!isTutorial && Mode != GameModes.Dismount) || (Mode == GameModes.Dismount && data.IsFirstPlay != 0)) RunNow();
     }
 
     public void RunNow()
     {
-        if (Mode == ModeDismount) Dismount();
+        if (Mode == GameModes.Dismount) Dismount();
         else Schedule(nameof(playAnim), 0.5f, playAnim);
     }
 

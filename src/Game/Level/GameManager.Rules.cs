@@ -33,7 +33,7 @@ public sealed partial class GameManager
         totalEnemies--;
         var data = GameData.Instance;
         var ui = UIController.Instance;
-        if (Mode == ModeKiller)
+        if (Mode == GameModes.Killer)
         {
             if (life <= 0 && totalEnemies <= 0) ui?.SubtractEnemyLife();
             else ui?.SubtractLife();

@@ -11,10 +11,6 @@ namespace Ragbones.Game;
 /// </summary>
 public sealed partial class GameManager : Component, IRagdollLevel
 {
-    public const int ModeParkour = 1;
-    public const int ModeKiller = 2;
-    public const int ModeDismount = 3;
-
     /// <summary>The scene's controller; the last one created wins.</summary>
     public static GameManager? Instance { get; private set; }
 
@@ -148,7 +144,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     private void SetPlayerDead(bool value)
     {
         isPlayerDead = value;
-        if (value && Mode != ModeDismount) outcome.FailAtEndOfFrame(LevelFailReason.HeadBroke);
+        if (value && Mode != GameModes.Dismount) outcome.FailAtEndOfFrame(LevelFailReason.HeadBroke);
     }
 
     protected override void Awake() => Instance = this;
@@ -179,7 +175,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         bloodHandle = World.Assets.LoadAsync<Prefab>("Blood");
         bloodHandle.Completed += BloodLoaded;
 
-        if (Mode == ModeDismount)
+        if (Mode == GameModes.Dismount)
         {
             ragdollHandle = World.Assets.LoadAsync(assetReference_stickmanRagdollForDismount);
             ragdollHandle.Completed += RagdollTemplateLoaded;
@@ -233,7 +229,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     {
         if (h.Status != AssetStatus.Succeeded || h.Result == null) return;
         stickmanForJump = h.Result;
-        if (Mode != ModeDismount)
+        if (Mode != GameModes.Dismount)
         {
             ActivateCharacter();
             return;
@@ -286,7 +282,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
 
         switch (Mode)
         {
-            case ModeDismount:
+            case GameModes.Dismount:
                 _dismountLevelObjective = level.GetComponent<DismountLevelObjective>();
                 if (stickmanForJump == null)
                 {
@@ -296,7 +292,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
                 if (GameData.Instance.SelectedObject == 0) ActivateCharacter();
                 cameraController?.StartCamera(false);
                 return;
-            case ModeKiller:
+            case GameModes.Killer:
                 // The camera waits for the stage to announce its enemies.
                 return;
             default:
@@ -343,7 +339,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         }
         jumpCharacter = null;
 
-        if (Mode != ModeDismount)
+        if (Mode != GameModes.Dismount)
         {
             if (stickmanAnimated == null || stickmanForJump == null) return;
             footSoundScripts = stickmanAnimated.GameObject.GetComponentsInChildren<FootSound>(true);
@@ -448,15 +444,15 @@ public sealed partial class GameManager : Component, IRagdollLevel
 
         switch (Mode)
         {
-            case ModeParkour:
+            case GameModes.Parkour:
                 FailAtRest(LevelFailReason.RestedShort);
                 break;
-            case ModeKiller:
+            case GameModes.Killer:
                 // A broken head has already failed the stage: no next throw is set up behind the panel.
                 if (outcome.Result == LevelResult.Failed) FailAtRest(LevelFailReason.None);
                 else KillerThrowOver();
                 break;
-            case ModeDismount:
+            case GameModes.Dismount:
                 if (temper && !outcome.IsDecided)
                 {
                     temper = false;
@@ -515,7 +511,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         var data = GameData.Instance;
         if (data.IsLevelComplete || data.GameOver) return;
         if (!outcome.Decide(LevelResult.Completed)) return;
-        if (Mode == ModeDismount && data.IsFirstPlay == 0) data.IsFirstPlay = 1;
+        if (Mode == GameModes.Dismount && data.IsFirstPlay == 0) data.IsFirstPlay = 1;
         data.IsLevelComplete = true;
         data.GameOver = true;
         if (life == totalEnemies + 1 && data.NoLoseLifeAchiev < data.NoLoseLifeTotal) data.NoLoseLifeAchiev++;
@@ -559,7 +555,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (i < 0 || i >= stages.Length || stages[i] != 1) return;
         MarkCompleted(data, i);
         if (i < last) MarkUnlocked(data, i + 1);
-        if (Mode != ModeDismount)
+        if (Mode != GameModes.Dismount)
         {
             data.AmountWon += data.LevelCompletePoints;
             data.AmountWon += data.LevelCompletePointsIncremenet * (i + 1);
@@ -588,8 +584,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
 
     private static (int[] Stages, int Last) Stages(GameData data) => Mode switch
     {
-        ModeKiller => (data.KillerStageCompleted, data.TotalKillerStages),
-        ModeDismount => (data.DismountStageCompleted, data.TotalDismountStages),
+        GameModes.Killer => (data.KillerStageCompleted, data.TotalKillerStages),
+        GameModes.Dismount => (data.DismountStageCompleted, data.TotalDismountStages),
         _ => (data.ParkourStageCompleted, data.TotalParkourStages),
     };
 
@@ -597,8 +593,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
     {
         switch (Mode)
         {
-            case ModeKiller: data.KillerStageCompleted = [i]; break;
-            case ModeDismount: data.DismountStageCompleted = [i]; break;
+            case GameModes.Killer: data.KillerStageCompleted = [i]; break;
+            case GameModes.Dismount: data.DismountStageCompleted = [i]; break;
             default: data.ParkourStageCompleted = [i]; break;
         }
     }
@@ -607,8 +603,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
     {
         switch (Mode)
         {
-            case ModeKiller: data.KillerStageUnlocked = [i]; break;
-            case ModeDismount: data.DismountStageUnlocked = [i]; break;
+            case GameModes.Killer: data.KillerStageUnlocked = [i]; break;
+            case GameModes.Dismount: data.DismountStageUnlocked = [i]; break;
             default: data.ParkourStageUnlocked = [i]; break;
         }
     }

@@ -47,7 +47,7 @@ public sealed class LevelData : Component
     {
         if (!Playable) return;
         var gm = GameManager.Instance;
-        if (GameData.Instance.GameMode == 2 && gm != null)
+        if (GameData.Instance.GameMode == GameModes.Killer && gm != null)
         {
             var found = new List<CharacterScript>();
             GameObject.GetComponentsInChildren(found);

@@ -79,12 +79,12 @@ public sealed class LevelEarnings
     /// </summary>
     public static LevelEarnings ForCompletion(int mode, Parts p) => mode switch
     {
-        GameManager.ModeKiller => new([
+        GameModes.Killer => new([
             new(LimbBreak, p.BonesBreakPoints),
             new(LifeBonus, p.LivesLeft > 0 && p.LevelPoints > 0 ? p.LivesLeft * LifeBonusPerLife : 0),
             new(LevelComplete, p.LevelPoints),
         ]),
-        GameManager.ModeDismount => new([
+        GameModes.Dismount => new([
             new(Cracks, p.DismountCash),
             new(BonePoints, p.BonesBreakPoints),
             new(Breaks, p.BoneBreakCash),
@@ -99,7 +99,7 @@ public sealed class LevelEarnings
     /// </summary>
     public static LevelEarnings ForFailure(int mode, Parts p) => mode switch
     {
-        GameManager.ModeDismount => new([new(Cracks, p.DismountCash), new(BonePoints, p.BonesBreakPoints)]),
+        GameModes.Dismount => new([new(Cracks, p.DismountCash), new(BonePoints, p.BonesBreakPoints)]),
         _ => new([new(LimbBreak, p.BonesBreakPoints)]),
     };
 }

@@ -14,7 +14,7 @@ public static class StageLaunch
     public static int? Prepare(int mode, int stageNumber, out string? error)
     {
         error = null;
-        if (mode is < GameManager.ModeParkour or > GameManager.ModeDismount)
+        if (mode is < GameModes.Parkour or > GameModes.Dismount)
         {
             error = $"there is no game mode {mode}";
             return null;

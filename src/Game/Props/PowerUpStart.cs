@@ -58,7 +58,7 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
         buttonPressed = false;
         StartButton(false);
         if (bg != null) bg.SetActive(false);
-        if (data.GameMode == SceneIndex.Dismount)
+        if (data.GameMode == GameModes.Dismount)
         {
             var reset = SceneControllers.Interface(World)?.resetLevel;
             if (reset != null) reset.GameObject.SetActive(true);
@@ -74,7 +74,7 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
         // The ring may overshoot 100 by one frame's climb; the launch power stays within 0..1.
         data.Power = Math.Clamp(currentAmount / 100f, 0f, 1f);
 
-        if (data.GameMode != SceneIndex.Dismount)
+        if (data.GameMode != GameModes.Dismount)
         {
             if (IsTutorial()) EndAtTutorialPower(data);
             else complete = true;

@@ -445,7 +445,7 @@ public sealed class CharacterScript : Component
     /// <summary>A hazard death ends a Parkour level from here; the other modes leave it to their rules.</summary>
     public void PlayerDead()
     {
-        if (GameData.Instance.GameMode != 1) return;
+        if (GameData.Instance.GameMode != GameModes.Parkour) return;
         var level = Level;
         if (level == null || level.isPlayerDead) return;
         // The hazard names the failure before the death itself would call it a broken head.

@@ -188,7 +188,7 @@ public sealed class hurtStick : Component
         bool playerRoot = RootTagged("Player");
         var cs = characterScript;
 
-        if (mode == 3 && !isEnemy && inAir)
+        if (mode == GameModes.Dismount && !isEnemy && inAir)
         {
             inAir = false;
             cs?.ColliderEnterGround();
@@ -216,7 +216,7 @@ public sealed class hurtStick : Component
         bool canFly = level?.canFly ?? false;
         // Only the player's own impacts make the player's bones weak; an enemy knocked about by
         // something else has no say in it.
-        if (!isEnemy && v > BoneRules.HeavyImpactSpeed && !weak && !canBounce && !canFly && !sliding && mode != 3)
+        if (!isEnemy && v > BoneRules.HeavyImpactSpeed && !weak && !canBounce && !canFly && !sliding && mode != GameModes.Dismount)
         {
             weak = true;
             var headBody = cs?.bodyParts.head?.GetComponent<Rigidbody>();
@@ -301,7 +301,7 @@ public sealed class hurtStick : Component
 
         if (playerRoot || isEnemy)
         {
-            if (mode == 3)
+            if (mode == GameModes.Dismount)
             {
                 if (level != null)
                 {
@@ -359,7 +359,7 @@ public sealed class hurtStick : Component
         }
 
         bool comesOff = true;
-        if (mode == 3)
+        if (mode == GameModes.Dismount)
         {
             if (level != null) level.canBounce = true;
             comesOff = v >= limbSeparateVelocityDismount;
@@ -402,7 +402,7 @@ public sealed class hurtStick : Component
 
         if (!isEnemy)
         {
-            if (Name.Contains("head", StringComparison.OrdinalIgnoreCase) && level != null && !level.isPlayerDead && mode != 3)
+            if (Name.Contains("head", StringComparison.OrdinalIgnoreCase) && level != null && !level.isPlayerDead && mode != GameModes.Dismount)
             {
                 var rb = level.temp_rb;
                 if (rb != null && !rb.IsDestroyed) rb.FreezeRotation = true;
@@ -452,7 +452,7 @@ public sealed class hurtStick : Component
     /// <summary>A contact ended: Dismount ground tracking, and the dust stops.</summary>
     public void ContactEnded()
     {
-        if (GameData.Instance.GameMode == 3 && !isEnemy && !inAir)
+        if (GameData.Instance.GameMode == GameModes.Dismount && !isEnemy && !inAir)
         {
             inAir = true;
             characterScript?.ColliderExitGround();
@@ -485,7 +485,7 @@ public sealed class hurtStick : Component
 
     protected override void FixedUpdate()
     {
-        if (GameData.Instance.GameMode != 3 || !IsOwnersHead) return;
+        if (GameData.Instance.GameMode != GameModes.Dismount || !IsOwnersHead) return;
         if (!(Level?.jumped ?? false)) return;
         if (canAddForce && FlipRules.WholeDegrees(Transform.Rotation) == 0)
         {
@@ -523,7 +523,7 @@ public sealed class hurtStick : Component
         Schedule(nameof(TurnBoneOff), _turnOffAfter, _turnBoneOff ??= TurnBoneOff);
 
         var data = GameData.Instance;
-        if (!(RootTagged("Player") || (RootTagged("vehicle") && data.GameMode == 3))) return;
+        if (!(RootTagged("Player") || (RootTagged("vehicle") && data.GameMode == GameModes.Dismount))) return;
         var ui = Interface;
         switch (partsBreakDown)
         {

@@ -32,7 +32,7 @@ public sealed class AnalyticsReporter : Component
         });
     }
 
-    private static string M => GameData.Instance.GameMode == 1 ? "Parkour" : "Killer";
+    private static string M => GameData.Instance.GameMode == GameModes.Parkour ? "Parkour" : "Killer";
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -136,15 +136,15 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
 
     // ---- mode buttons ----
 
-    public void PlayParkour() => PlayGatedMode(SceneIndex.Parkour);
+    public void PlayParkour() => PlayGatedMode(GameModes.Parkour);
 
     public void PlayKiller()
     {
         PlayButtonClickSound();
-        StartMode(SceneIndex.Killer);
+        StartMode(GameModes.Killer);
     }
 
-    public void PlayDismount() => PlayGatedMode(SceneIndex.Dismount);
+    public void PlayDismount() => PlayGatedMode(GameModes.Dismount);
 
     private void PlayGatedMode(int mode)
     {

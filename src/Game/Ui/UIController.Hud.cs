@@ -89,8 +89,6 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     // ---- HUD ----
 
-    /// <summary>Mode numbers as the profile stores them.</summary>
-    private const int Parkour = SceneIndex.Parkour, Killer = SceneIndex.Killer, Dismount = SceneIndex.Dismount;
 
     /// <summary>Parkour stages that ask for a stunt, by stage index: (first index, second index, stunt).</summary>
     private static readonly (int A, int B, int Stunt)[] ParkourStuntStages =
@@ -110,11 +108,11 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         var data = GameData.Instance;
         int mode = data.GameMode;
-        if (mode == Dismount) SetActive(panel_vehicleTrail, true);
+        if (mode == GameModes.Dismount) SetActive(panel_vehicleTrail, true);
         SetActive(panel_gamePlay, true);
         // The top bar goes behind everything else of the HUD; child 1 stays the row with the currency.
         panel_gamePlay?.Transform.Find(TopBarName)?.SetAsFirstSibling();
-        if (mode == Parkour)
+        if (mode == GameModes.Parkour)
         {
             // pending: hide the vehicle selection's second child, VehicleSelection.allVehicles and the vehicle panel (character and vehicle selection, its own issue).
         }
@@ -125,11 +123,11 @@ public sealed partial class UIController : Component, IRagdollInterface
         row?.GameObject.GetComponent<LayoutGroup>()?.Rebuild();
 
         int n = StuntNeeded(mode, data.CurrentLevel, LevelStuntNeeded());
-        if (mode == Killer && btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
+        if (mode == GameModes.Killer && btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
         if (n > 0 && n < data.Stunts.Length && data.Stunts[n] != 0 && data.SelectedStunt == n) n = 0;
         stuntNeededForLevel = n;
         if (n > 0) ShowStuntNotice(n);
-        if (mode == Dismount) ShowDismountObjective();
+        if (mode == GameModes.Dismount) ShowDismountObjective();
     }
 
     /// <summary>The stunt a stage asks for before readiness is considered; 0 for none.</summary>
@@ -137,11 +135,11 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         switch (mode)
         {
-            case Parkour:
+            case GameModes.Parkour:
                 foreach (var (a, b, stunt) in ParkourStuntStages)
                     if (levelIndex == a || levelIndex == b) return stunt;
                 return 0;
-            case Killer:
+            case GameModes.Killer:
                 return levelStuntNeeded < 1 ? 0 : levelStuntNeeded;
             default:
                 return 0;
@@ -243,14 +241,14 @@ public sealed partial class UIController : Component, IRagdollInterface
     {
         PlayButtonClickSound();
         var data = GameData.Instance;
-        if (data.WasLastLevelFailed && data.LevelFailedCounter % 2 == 0 && data.GameMode != Dismount)
+        if (data.WasLastLevelFailed && data.LevelFailedCounter % 2 == 0 && data.GameMode != GameModes.Dismount)
         {
             data.LevelFailedCounter = 0;
             ShowInterstitial();
         }
         data.CanAutoStartLevel = true;
         World.LoadScene(World.ActiveSceneIndex);
-        if (data.GameMode != Dismount && btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
+        if (data.GameMode != GameModes.Dismount && btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
     }
 
     public void LoadMainMenu()

@@ -51,15 +51,15 @@ public sealed partial class UIController
         SceneControllers.Sound(World)?.PlayLevelCompleteSound();
 
         // The Dismount panel shows its own tally of the same lines.
-        if (mode != Dismount) earnings.ShowOn(txt_rewardDetailTitleOnWin, txt_rewardDetailOnWin);
+        if (mode != GameModes.Dismount) earnings.ShowOn(txt_rewardDetailTitleOnWin, txt_rewardDetailOnWin);
         earnings.PayInto(data);
         SetText(txt_rewardOnWin, data.AmountWon.ToString());
 
-        var panel = mode == Dismount ? panel_levelEndDismount : panel_levelComplete;
+        var panel = mode == GameModes.Dismount ? panel_levelEndDismount : panel_levelComplete;
         SetActive(panel, true);
         if (data.AmountWon <= 0) return;
         MoveCurrencyGroupOnto(panel);
-        if (mode == Dismount) return;
+        if (mode == GameModes.Dismount) return;
         PlayCurrencyAnimation();
     }
 
@@ -84,11 +84,11 @@ public sealed partial class UIController
         World.FindObjectOfType<AnalyticsReporter>()?.LevelFail(data.CurrentLevel + 1);
         data.LevelFailedCounter += 1;
 
-        if (mode != Dismount) earnings.ShowOn(txt_rewardDetailTitleOnLose, txt_rewardDetailOnLose);
+        if (mode != GameModes.Dismount) earnings.ShowOn(txt_rewardDetailTitleOnLose, txt_rewardDetailOnLose);
         earnings.PayInto(data);
         SetText(txt_rewardOnLose, data.AmountWon.ToString());
 
-        var panel = mode == Dismount ? panel_levelEndDismount : panel_levelFailed;
+        var panel = mode == GameModes.Dismount ? panel_levelEndDismount : panel_levelFailed;
         SetActive(panel, true);
         if (data.AmountWon <= 0) return;
         MoveCurrencyGroupOnto(panel);
@@ -169,8 +169,8 @@ public sealed partial class UIController
     /// <summary>The index of the current mode's last stage.</summary>
     public static int LastStageIndex(GameData data) => data.GameMode switch
     {
-        Killer => data.TotalKillerStages,
-        Dismount => data.TotalDismountStages,
+        GameModes.Killer => data.TotalKillerStages,
+        GameModes.Dismount => data.TotalDismountStages,
         _ => data.TotalParkourStages,
     };
 

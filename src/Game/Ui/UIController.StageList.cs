@@ -84,12 +84,12 @@ public sealed partial class UIController : INetworkWatcherOwner
         data.WasLastLevelFailed = false;
         data.CanAutoStartLevel = false;
 
-        if (data.GameMode != Dismount)
+        if (data.GameMode != GameModes.Dismount)
         {
             if (btn_vehicalSelection != null) btn_vehicalSelection.GameObject.SetActive(false);
             if (toggle_vehicalSelection != null) toggle_vehicalSelection.GameObject.SetActive(false);
         }
-        if (data.IsFirstPlay == 0 && data.GameMode == Dismount) DismountTutorial();
+        if (data.IsFirstPlay == 0 && data.GameMode == GameModes.Dismount) DismountTutorial();
         if (Achivements != null)
         {
             Achivements.SetActive(true);
@@ -104,13 +104,13 @@ public sealed partial class UIController : INetworkWatcherOwner
     /// <summary>The stage states of the mode being played.</summary>
     private static int[] StageStates(GameData data) => data.GameMode switch
     {
-        Killer => data.KillerStageCompleted,
-        Dismount => data.DismountStageCompleted,
+        GameModes.Killer => data.KillerStageCompleted,
+        GameModes.Dismount => data.DismountStageCompleted,
         _ => data.ParkourStageCompleted,
     };
 
     /// <summary>The grid of the mode: Dismount lists bigger cards.</summary>
-    private GridLayoutGroup? Grid(int mode) => mode == Dismount ? gridLayoutGroup_dismount : gridLayoutGroup_normal;
+    private GridLayoutGroup? Grid(int mode) => mode == GameModes.Dismount ? gridLayoutGroup_dismount : gridLayoutGroup_normal;
 
     public void SetupGame()
     {
@@ -128,7 +128,7 @@ public sealed partial class UIController : INetworkWatcherOwner
         bool tutorialPending;
         switch (mode)
         {
-            case Killer:
+            case GameModes.Killer:
                 data.SelectedObject = 0;
                 SetActive(objectButton, false);
                 ShowHeading(selectLevelKiller);
@@ -139,7 +139,7 @@ public sealed partial class UIController : INetworkWatcherOwner
                 SetActive(txt_enemy?.Transform.Parent?.GameObject, true);
                 tutorialPending = data.TutorialKiller == 0;
                 break;
-            case Dismount:
+            case GameModes.Dismount:
                 if (txt_flipPopup != null) txt_flipPopup.Content = "Flip " + data.DismountFlipScore.ToString(CultureInfo.InvariantCulture);
                 if (rotateRight != null) rotateRight.GameObject.SetActive(false);
                 if (rotateLeft != null) rotateLeft.GameObject.SetActive(false);
@@ -178,7 +178,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             var stage = levels != null && i < levels.Count ? levels[i] : null;
             int index = i;
 
-            if (mode == Dismount)
+            if (mode == GameModes.Dismount)
                 SetText(b.txt_levelNumberAndTitle, k.ToString("00", CultureInfo.InvariantCulture) + (stage == null || stage.unavailable ? "" : " - " + stage.levelName));
             else
             {
@@ -198,7 +198,7 @@ public sealed partial class UIController : INetworkWatcherOwner
                 SetActive(b.img_level?.GameObject, false);
                 if (b.img_main != null)
                 {
-                    b.img_main.Sprite = mode == Parkour ? b.sprite_bossLevelDismount : b.sprite_bossLevelKiller;
+                    b.img_main.Sprite = mode == GameModes.Parkour ? b.sprite_bossLevelDismount : b.sprite_bossLevelKiller;
                     b.img_main.Color = Color.White;
                 }
             }
@@ -229,7 +229,7 @@ public sealed partial class UIController : INetworkWatcherOwner
                     SetActive(b.newLevelIcon, true);
                     lastOpenLevel = i;
                 }
-                if (mode == Dismount)
+                if (mode == GameModes.Dismount)
                 {
                     var objective = stage.GetComponent<DismountLevelObjective>();
                     if (objective != null) SetText(b.txt_levelObjectives, LoadDismountObjectiveText(objective, "\u2022 "));
@@ -237,7 +237,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             }
             else if (!rebuild)
             {
-                if (mode == Dismount)
+                if (mode == GameModes.Dismount)
                 {
                     ReplaceClick(b.btn_trialByAd, () => { PlayButtonClickSound(); WatchAdForFreeTrial(index); });
                     ReplaceClick(b.btn_unlockWithCash, () => { PlayButtonClickSound(); UnlockLevelWithCash(index); });
@@ -256,7 +256,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             }
         }
 
-        if (tutorialPending && mode != Dismount) TutorialPlay();
+        if (tutorialPending && mode != GameModes.Dismount) TutorialPlay();
         if (!rebuild)
         {
             if (template != null) World.DestroyImmediate(template.GameObject);
@@ -388,7 +388,7 @@ public sealed partial class UIController : INetworkWatcherOwner
     public void LoadLevelsSelection()
     {
         SetActive(panel_levelEndDismount, false);
-        World.LoadScene(SceneIndex.Dismount);
+        World.LoadScene(GameModes.Dismount);
     }
 
     public void ShowLevelLockedPanel()
@@ -450,7 +450,7 @@ public sealed partial class UIController : INetworkWatcherOwner
     public void UnlockLevelWithCash(int levelNumber)
     {
         var data = GameData.Instance;
-        if (data.GameMode != Dismount) return;
+        if (data.GameMode != GameModes.Dismount) return;
         var stage = StageRecord(levelNumber);
         if (stage == null || stage.unavailable) return;
         int price = stage.levelPrice;
@@ -513,10 +513,10 @@ public sealed partial class UIController : INetworkWatcherOwner
     {
         var data = GameData.Instance;
         int mode = data.GameMode;
-        if (data.IsFirstPlay != 0 || mode != Dismount)
+        if (data.IsFirstPlay != 0 || mode != GameModes.Dismount)
         {
             SetActive(panel_gamePlay, false);
-            if (mode == Dismount || mode == Killer) SetActive(panel_skip, true);
+            if (mode == GameModes.Dismount || mode == GameModes.Killer) SetActive(panel_skip, true);
         }
         else SetActive(panel_skip, false);
         // The vehicle carousel and its panel belong to the vehicle selection, which lands with its own issue.

@@ -70,7 +70,7 @@ public sealed partial class UIController
 
     public void TutorialPartOne()
     {
-        if (GameData.Instance.GameMode != Dismount) SetActive(panel_gamePlay, true);
+        if (GameData.Instance.GameMode != GameModes.Dismount) SetActive(panel_gamePlay, true);
         if (startButton != null)
         {
             // Back to the HUD container, beside the release button.
@@ -117,8 +117,8 @@ public sealed partial class UIController
         SoundController.Instance?.PlayTutorialCompleteSound();
         Schedule(nameof(ShowLevelComplete), TutorialBannerTime, ShowLevelComplete);
         var data = GameData.Instance;
-        if (data.GameMode == Parkour) data.TutorialParkour = 1;
-        else if (data.GameMode == Killer) data.TutorialKiller = 1;
+        if (data.GameMode == GameModes.Parkour) data.TutorialParkour = 1;
+        else if (data.GameMode == GameModes.Killer) data.TutorialKiller = 1;
     }
 
     // ---- the first stage of Dismount ----

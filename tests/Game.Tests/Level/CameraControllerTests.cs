@@ -52,7 +52,7 @@ public sealed class CameraControllerTests
     [InlineData(15f, 0.43f)]
     public void The_intro_of_a_long_level_narrows_the_width_factor(float distance, float factor)
     {
-        GameData.Instance.GameMode = SceneIndex.Parkour;
+        GameData.Instance.GameMode = GameModes.Parkour;
         cc.currentCharacter = Point("stickman", 0f, 0f);
         cc.destination = Point("flag", distance, 0f);
         cc.StartCamera(false);
@@ -63,7 +63,7 @@ public sealed class CameraControllerTests
     [Fact]
     public void The_intro_shows_the_goal_pulls_back_to_the_framing_then_follows()
     {
-        GameData.Instance.GameMode = SceneIndex.Parkour;
+        GameData.Instance.GameMode = GameModes.Parkour;
         cc.currentCharacter = Point("stickman", 0f, 0f);
         cc.destination = Point("flag", 18f, 3f);
         cc.StartCamera(false);
@@ -82,8 +82,8 @@ public sealed class CameraControllerTests
     }
 
     [Theory]
-    [InlineData(SceneIndex.Dismount, false)]
-    [InlineData(SceneIndex.Parkour, true)]
+    [InlineData(GameModes.Dismount, false)]
+    [InlineData(GameModes.Parkour, true)]
     public void Skipping_the_intro_drops_the_goal_only_in_Dismount(int mode, bool goalKept)
     {
         GameData.Instance.GameMode = mode;
@@ -102,7 +102,7 @@ public sealed class CameraControllerTests
     [Fact]
     public void Passing_the_checkpoint_swaps_it_for_the_goal_and_slows_the_camera_for_a_while()
     {
-        GameData.Instance.GameMode = SceneIndex.Parkour;
+        GameData.Instance.GameMode = GameModes.Parkour;
         var stickman = Point("stickman", 0f, 0f);
         var cp = Point("checkpoint", 10f, 2f);
         cp.GameObject.AddComponent<CheckPoint>();
@@ -166,7 +166,7 @@ public sealed class CameraControllerTests
     [Fact]
     public void Passing_the_checkpoint_on_a_rope_keeps_it_framed_and_adds_the_goal()
     {
-        GameData.Instance.GameMode = SceneIndex.Parkour;
+        GameData.Instance.GameMode = GameModes.Parkour;
         var level = Level();
         var stickman = Point("stickman", 0f, 0f);
         var cp = Point("checkpoint", 10f, 2f);
@@ -184,7 +184,7 @@ public sealed class CameraControllerTests
     [Fact]
     public void The_Killer_intro_aims_at_the_living_enemy_farthest_from_the_camera_home()
     {
-        GameData.Instance.GameMode = SceneIndex.Killer;
+        GameData.Instance.GameMode = GameModes.Killer;
         var level = Level();
         CharacterScript Enemy(string name, float x, bool dead)
         {
@@ -204,9 +204,9 @@ public sealed class CameraControllerTests
     }
 
     [Theory]
-    [InlineData(SceneIndex.Parkour)]
-    [InlineData(SceneIndex.Killer)]
-    [InlineData(SceneIndex.Dismount)]
+    [InlineData(GameModes.Parkour)]
+    [InlineData(GameModes.Killer)]
+    [InlineData(GameModes.Dismount)]
     public void The_intro_of_a_shipped_first_stage_ends_on_the_HUD_with_stickman_and_goal_in_view(int mode)
     {
         var store = new InMemoryKeyValueStore();
@@ -226,8 +226,8 @@ public sealed class CameraControllerTests
         Assert.True(cc.canFollow);
         var cam = cc.Camera!;
         // Dismount frames the stickman alone once the preview is over.
-        var framed = mode == SceneIndex.Dismount ? new[] { cc.currentCharacter! } : new[] { cc.currentCharacter!, cc.destination! };
-        Assert.Equal(mode != SceneIndex.Dismount, cc.targets.Contains(cc.destination!));
+        var framed = mode == GameModes.Dismount ? new[] { cc.currentCharacter! } : new[] { cc.currentCharacter!, cc.destination! };
+        Assert.Equal(mode != GameModes.Dismount, cc.targets.Contains(cc.destination!));
         foreach (var t in framed)
         {
             var v = cam.WorldToViewportPoint(t.Position);

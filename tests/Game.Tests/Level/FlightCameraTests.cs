@@ -17,29 +17,29 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
     public static TheoryData<int, int, float, float, int> Throws => new()
     {
         // mode, stage, power, angle, pose: the stages' own wins, the hardest throws, a weak one
-        { GameManager.ModeKiller, 1, 0.5f, 12.5f, 0 },
-        { GameManager.ModeKiller, 1, 1f, 40f, 0 },      // over the enemy to the far end: 25 px before
-        { GameManager.ModeKiller, 1, 1f, 20f, 0 },
-        { GameManager.ModeKiller, 1, 0.3f, 20f, 0 },
-        { GameManager.ModeKiller, 1, 0.6f, 60f, 0 },
-        { GameManager.ModeKiller, 1, 0.8f, 60f, 0 },
-        { GameManager.ModeKiller, 1, 1f, 60f, 0 },
-        { GameManager.ModeKiller, 1, 1f, 80f, 0 },
-        { GameManager.ModeKiller, 1, 0.7f, 45f, 0 },
-        { GameManager.ModeDismount, 1, 0.7f, 0f, 5 },
-        { GameManager.ModeDismount, 1, 1f, 0f, 0 },
-        { GameManager.ModeDismount, 2, 0.85f, 0f, 5 },
-        { GameManager.ModeDismount, 2, 1f, 0f, 0 },
-        { GameManager.ModeDismount, 3, 0.35f, 0f, 1 },
-        { GameManager.ModeDismount, 3, 1f, 0f, 0 },
+        { GameModes.Killer, 1, 0.5f, 12.5f, 0 },
+        { GameModes.Killer, 1, 1f, 40f, 0 },      // over the enemy to the far end: 25 px before
+        { GameModes.Killer, 1, 1f, 20f, 0 },
+        { GameModes.Killer, 1, 0.3f, 20f, 0 },
+        { GameModes.Killer, 1, 0.6f, 60f, 0 },
+        { GameModes.Killer, 1, 0.8f, 60f, 0 },
+        { GameModes.Killer, 1, 1f, 60f, 0 },
+        { GameModes.Killer, 1, 1f, 80f, 0 },
+        { GameModes.Killer, 1, 0.7f, 45f, 0 },
+        { GameModes.Dismount, 1, 0.7f, 0f, 5 },
+        { GameModes.Dismount, 1, 1f, 0f, 0 },
+        { GameModes.Dismount, 2, 0.85f, 0f, 5 },
+        { GameModes.Dismount, 2, 1f, 0f, 0 },
+        { GameModes.Dismount, 3, 0.35f, 0f, 1 },
+        { GameModes.Dismount, 3, 1f, 0f, 0 },
         // and the other shipped stages' wins, hard throws beside them
-        { GameManager.ModeParkour, 1, 0.5f, 37.5f, 0 },
-        { GameManager.ModeParkour, 3, 1f, 45f, 0 },
-        { GameManager.ModeParkour, 5, 1f, 40.625f, 0 },
-        { GameManager.ModeKiller, 3, 1f, 30f, 0 },
-        { GameManager.ModeKiller, 5, 0.5f, 12.5f, 0 },
-        { GameManager.ModeDismount, 4, 0.95f, 0f, 5 },
-        { GameManager.ModeDismount, 5, 1f, 0f, 0 },
+        { GameModes.Parkour, 1, 0.5f, 37.5f, 0 },
+        { GameModes.Parkour, 3, 1f, 45f, 0 },
+        { GameModes.Parkour, 5, 1f, 40.625f, 0 },
+        { GameModes.Killer, 3, 1f, 30f, 0 },
+        { GameModes.Killer, 5, 0.5f, 12.5f, 0 },
+        { GameModes.Dismount, 4, 0.95f, 0f, 5 },
+        { GameModes.Dismount, 5, 1f, 0f, 0 },
     };
 
     [Theory]
@@ -110,12 +110,12 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
     internal static void Launch(LevelPlay play, float power, float angle, int pose)
     {
         var gm = play.Level;
-        if (gm.poseHandler is { } poses && play.Run.Mode == GameManager.ModeDismount)
+        if (gm.poseHandler is { } poses && play.Run.Mode == GameModes.Dismount)
             for (int g = 0; poses.CurrentPose != pose && g < 64; g++) poses.ChangePose(1);
         play.Data.Power = power;
         gm.StartButton(true);
         gm.StartButton(false);
-        if (play.Run.Mode == GameManager.ModeDismount) return;
+        if (play.Run.Mode == GameModes.Dismount) return;
         var arrow = gm.stickmanAnimated!.directionArrow!;
         Assert.True(play.StepUntil(() => arrow.GameObject.ActiveInHierarchy, 6f), "the aim never came");
         arrow.ZValue = Math.Clamp(angle, arrow.minLimit, arrow.maxLimit);
@@ -146,7 +146,7 @@ public sealed class FlightCameraTests(ITestOutputHelper output)
     public static TheoryData<int, int> ShippedStages()
     {
         var data = new TheoryData<int, int>();
-        for (int mode = GameManager.ModeParkour; mode <= GameManager.ModeDismount; mode++)
+        for (int mode = GameModes.Parkour; mode <= GameModes.Dismount; mode++)
             for (int index = 0; StageLibrary.Exists(mode, index); index++)
                 data.Add(mode, index + 1);
         return data;

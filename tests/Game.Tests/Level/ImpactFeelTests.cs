@@ -30,15 +30,15 @@ public sealed class ImpactFeelTests
 
     public static TheoryData<int, string> SlowMotionEvents => new()
     {
-        { GameManager.ModeKiller, "enemy killed by a blow to the head" },
-        { GameManager.ModeKiller, "enemy burnt" },
-        { GameManager.ModeKiller, "bone broken" },
-        { GameManager.ModeParkour, "bone broken" },
-        { GameManager.ModeDismount, "bone broken" },
-        { GameManager.ModeDismount, "bone cracked" },
-        { GameManager.ModeKiller, "glass broken while curled" },
-        { GameManager.ModeKiller, "thrower burnt" },
-        { GameManager.ModeKiller, "thrower in acid" },
+        { GameModes.Killer, "enemy killed by a blow to the head" },
+        { GameModes.Killer, "enemy burnt" },
+        { GameModes.Killer, "bone broken" },
+        { GameModes.Parkour, "bone broken" },
+        { GameModes.Dismount, "bone broken" },
+        { GameModes.Dismount, "bone cracked" },
+        { GameModes.Killer, "glass broken while curled" },
+        { GameModes.Killer, "thrower burnt" },
+        { GameModes.Killer, "thrower in acid" },
     };
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class ImpactFeelTests
     [Fact]
     public void Hit_stop_shake_and_punch_grow_with_the_impact_speed()
     {
-        using var play = Thrown(GameManager.ModeKiller);
+        using var play = Thrown(GameModes.Killer);
         var world = play.World;
         var feel = ImpactFeel.For(world)!;
         var camera = play.Level.cameraController!.feel;
@@ -126,7 +126,7 @@ public sealed class ImpactFeelTests
     [Fact]
     public void A_freeze_stops_game_time_and_physics_for_its_length_only()
     {
-        using var play = Thrown(GameManager.ModeKiller);
+        using var play = Thrown(GameModes.Killer);
         var world = play.World;
         var body = play.Level.characterScript!.bodyParts.bodyLower!.GetComponent<Rigidbody>()!;
         float time = world.Clock.Time;
@@ -148,7 +148,7 @@ public sealed class ImpactFeelTests
     [MemberData(nameof(TimeStates))]
     public void A_freeze_leaves_the_time_scale_as_it_found_it_and_never_unpauses(string state)
     {
-        using var play = new LevelPlay(GameManager.ModeKiller, 1);
+        using var play = new LevelPlay(GameModes.Killer, 1);
         Assert.True(play.Opened);
         var world = play.World;
         var gm = play.Level;
@@ -194,7 +194,7 @@ public sealed class ImpactFeelTests
 
     private static ProbeOutcome HardThrow(out int hitStops)
     {
-        using var play = new LevelPlay(GameManager.ModeKiller, 1);
+        using var play = new LevelPlay(GameModes.Killer, 1);
         Assert.True(play.Opened);
         var outcome = play.Run.Play(new ProbeLaunch(1f, 20f));
         hitStops = ImpactFeel.For(play.World)?.HitStops ?? 0;

@@ -22,8 +22,8 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void Parkour_stage_1_won_by_a_probed_launch_opens_stage_2_and_the_result_panel_pays_it_out()
     {
-        var launch = ProbedWin(GameManager.ModeParkour, 1);
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        var launch = ProbedWin(GameModes.Parkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         Assert.True(play.Opened);
 
         Assert.True(play.Run.Throw(launch));
@@ -43,7 +43,7 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void A_Parkour_throw_fails_once_its_rests_add_up_to_one_second()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var gm = play.Level;
         // A body moved on cue stands in for the thrown stickman, so rest and motion alternate as the test says.
         var body = play.World.CreateObject("mover", new Vector3(-30f, 30f, 0f)).AddComponent<Rigidbody>(b => b.GravityScale = 0f);
@@ -75,8 +75,8 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void A_Killer_stage_with_three_enemies_gives_four_throws_and_the_last_kill_counts_down_to_the_win()
     {
-        using var stages = new TestStages().Add(GameManager.ModeKiller, 1, ThreeEnemies);
-        using var play = new LevelPlay(GameManager.ModeKiller, 1, stages);
+        using var stages = new TestStages().Add(GameModes.Killer, 1, ThreeEnemies);
+        using var play = new LevelPlay(GameModes.Killer, 1, stages);
         var gm = play.Level;
         Assert.Equal((4, 3), (gm.life, gm.totalEnemies));
         Assert.Equal("4", play.Ui.txt_life!.Content);
@@ -114,8 +114,8 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void A_Killer_throw_that_kills_nobody_puts_the_stickman_back_for_the_next_throw()
     {
-        using var stages = new TestStages().Add(GameManager.ModeKiller, 1, ThreeEnemies);
-        using var play = new LevelPlay(GameManager.ModeKiller, 1, stages);
+        using var stages = new TestStages().Add(GameModes.Killer, 1, ThreeEnemies);
+        using var play = new LevelPlay(GameModes.Killer, 1, stages);
         var gm = play.Level;
         var start = gm.initialPosition;
 
@@ -165,8 +165,8 @@ public sealed class LevelEndToEndTests
     [MemberData(nameof(DismountResults))]
     public void A_Dismount_run_is_judged_at_rest_by_its_objectives(string stage, bool countsMet, bool flagReached, bool won, int levelEnds)
     {
-        using var stages = new TestStages().Add(GameManager.ModeDismount, 1, stage);
-        using var play = new LevelPlay(GameManager.ModeDismount, 1, stages);
+        using var stages = new TestStages().Add(GameModes.Dismount, 1, stage);
+        using var play = new LevelPlay(GameModes.Dismount, 1, stages);
         var gm = play.Level;
         hurtStick.boneBeaking = 0;
         int endsBefore = play.Data.TimesLevelEnd;
@@ -187,7 +187,7 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void A_Dismount_score_adds_air_time_flips_bones_and_vehicle_parts()
     {
-        using var play = new LevelPlay(GameManager.ModeDismount, 1);
+        using var play = new LevelPlay(GameModes.Dismount, 1);
         Assert.Equal(75 + 150 + 30 + 20, GameManager.DismountScoreOf(2.5f, 1, 3, 1));
         Assert.Equal(0, GameManager.DismountScoreOf(0.03f, 0, 0, 0));
         Assert.Equal(29, GameManager.DismountScoreOf(0.999f, 0, 0, 0));
@@ -206,8 +206,8 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void A_failed_stage_never_asks_for_a_review_and_the_next_won_one_does_once_its_result_panel_is_up()
     {
-        var win = ProbedWin(GameManager.ModeParkour, 1);
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        var win = ProbedWin(GameModes.Parkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var review = new CountingReview();
         play.World.Services.Set<IReviewPrompt>(review);
         // Well past the second level end: only the kind of end decides now.
@@ -238,8 +238,8 @@ public sealed class LevelEndToEndTests
     public void The_same_stage_launch_and_seed_end_the_same_way_to_the_last_body()
     {
         var launch = new ProbeLaunch(0.55f, 20f);
-        var first = StageProbe.Run(GameManager.ModeKiller, 2, launch, seed: 7);
-        var second = StageProbe.Run(GameManager.ModeKiller, 2, launch, seed: 7);
+        var first = StageProbe.Run(GameModes.Killer, 2, launch, seed: 7);
+        var second = StageProbe.Run(GameModes.Killer, 2, launch, seed: 7);
 
         Assert.Equal(first.ToString(), second.ToString());
         Assert.Equal(first.Frames, second.Frames);
@@ -268,16 +268,16 @@ public sealed class LevelEndToEndTests
     [Fact]
     public void A_stage_whose_file_is_refused_says_why_and_leaves_the_profile_as_it_was()
     {
-        using var stages = new TestStages().Add(GameManager.ModeParkour, 1, """
+        using var stages = new TestStages().Add(GameModes.Parkour, 1, """
             { "format": 1, "mode": "parkour", "stage": 1, "endPoint": "flag",
               "objects": [ { "prefab": "block", "name": "floor", "params": { "width": -2, "height": 1 } },
                            { "prefab": "flag", "name": "flag" } ] }
             """);
         var store = new WatchedStore();
-        StageProbe.FreshProfile(GameManager.ModeParkour, 1, store);
+        StageProbe.FreshProfile(GameModes.Parkour, 1, store);
         store.Armed = true;
         StageLibrary.UseRoot(stages.Folder);
-        var run = new StageRun(GameManager.ModeParkour, 1);
+        var run = new StageRun(GameModes.Parkour, 1);
         try
         {
             Assert.False(run.Open(3f));

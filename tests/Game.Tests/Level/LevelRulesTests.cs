@@ -14,7 +14,7 @@ public sealed class LevelRulesTests
           { "prefab": "flag", "name": "flag", "position": [30, 0] } ] }
         """;
 
-    private static TestStages Flat(int number, bool highPerformance = false) => new TestStages().Add(GameManager.ModeParkour, number,
+    private static TestStages Flat(int number, bool highPerformance = false) => new TestStages().Add(GameModes.Parkour, number,
         FlatParkour.Replace("NN", number.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("HP", highPerformance ? "true" : "false"));
 
     public static TheoryData<int, int, float> LaunchSpeeds => new()
@@ -31,7 +31,7 @@ public sealed class LevelRulesTests
     public void The_jump_sets_the_ragdolls_speed_from_power_character_and_stage(int stage, int stunt, float speed)
     {
         using var stages = Flat(stage);
-        using var play = new LevelPlay(GameManager.ModeParkour, stage, stages);
+        using var play = new LevelPlay(GameModes.Parkour, stage, stages);
         var gm = play.Level;
         play.Data.JumpPowerMultiplier = 0.5f;
         play.Data.SelectedStunt = stunt;
@@ -58,7 +58,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void Each_throw_of_a_scene_brings_the_power_level_nearer_its_ceiling()
     {
-        using var play = new LevelPlay(GameManager.ModeKiller, 2);
+        using var play = new LevelPlay(GameModes.Killer, 2);
         var gm = play.Level;
         play.Data.JumpPowerMultiplier = 0.5f;
         gm.addForce();
@@ -70,7 +70,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void A_Dismount_push_without_an_object_is_an_impulse_of_point_eight_times_thirty_times_the_ceiling()
     {
-        using var play = new LevelPlay(GameManager.ModeDismount, 1);
+        using var play = new LevelPlay(GameModes.Dismount, 1);
         var gm = play.Level;
         var body = gm.poseHandler!.PartToAddForce!;
         var before = body.Velocity;
@@ -86,7 +86,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void A_kinematic_body_among_the_watched_keeps_the_throw_from_ever_resting()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var gm = play.Level;
         var still = play.World.CreateObject("still", new Vector3(-30f, 30f, 0f)).AddComponent<Rigidbody>(b => b.BodyType = RigidbodyType.Kinematic);
         gm.allRigidbodiesNeedsToStop.Clear();
@@ -103,7 +103,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void A_body_fallen_out_of_the_stage_no_longer_holds_the_throw_open()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var gm = play.Level;
         var falling = play.World.CreateObject("falling", new Vector3(0f, gm.selectedLevel!.fallLimit - 1f, 0f)).AddComponent<Rigidbody>();
         gm.allRigidbodiesNeedsToStop.Clear();
@@ -117,12 +117,12 @@ public sealed class LevelRulesTests
     public static TheoryData<int, int, int, int[], int> Completions => new()
     {
         // mode, stage index, its state before, states of index and next after, level points
-        { GameManager.ModeParkour, 3, 1, [2, 1], 140 },
-        { GameManager.ModeParkour, 3, 2, [2, 0], 0 },
-        { GameManager.ModeParkour, 34, 1, [2], 450 },
-        { GameManager.ModeKiller, 0, 1, [2, 1], 110 },
-        { GameManager.ModeDismount, 4, 1, [2, 1], 0 },
-        { GameManager.ModeDismount, 22, 1, [2], 0 },
+        { GameModes.Parkour, 3, 1, [2, 1], 140 },
+        { GameModes.Parkour, 3, 2, [2, 0], 0 },
+        { GameModes.Parkour, 34, 1, [2], 450 },
+        { GameModes.Killer, 0, 1, [2, 1], 110 },
+        { GameModes.Dismount, 4, 1, [2, 1], 0 },
+        { GameModes.Dismount, 22, 1, [2], 0 },
     };
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class LevelRulesTests
     {
         using var play = new LevelPlay(mode, 1);
         var data = play.Data;
-        var stages = mode switch { GameManager.ModeKiller => data.KillerStageCompleted, GameManager.ModeDismount => data.DismountStageCompleted, _ => data.ParkourStageCompleted };
+        var stages = mode switch { GameModes.Killer => data.KillerStageCompleted, GameModes.Dismount => data.DismountStageCompleted, _ => data.ParkourStageCompleted };
         stages[index] = before;
         data.CurrentLevel = index;
         data.AmountWon = 0;
@@ -145,7 +145,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void A_free_trial_records_nothing()
     {
-        using var play = new LevelPlay(GameManager.ModeDismount, 1);
+        using var play = new LevelPlay(GameModes.Dismount, 1);
         play.Level.freeTrial = true;
         play.Level.IncreaseScoreAndLevel();
         Assert.Equal([1, 0], play.Data.DismountStageCompleted[..2]);
@@ -154,20 +154,20 @@ public sealed class LevelRulesTests
     [Fact]
     public void A_skip_after_a_failure_on_the_last_stage_restarts_that_stage()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var data = play.Data;
         data.CurrentLevel = data.TotalParkourStages;
         data.WasLastLevelFailed = true;
         play.Level.SkipLevel();
         Assert.Equal(data.TotalParkourStages, data.CurrentLevel);
         Assert.True(data.CanAutoStartLevel);
-        Assert.Equal(SceneIndex.Parkour, play.World.PendingSceneIndex);
+        Assert.Equal(GameModes.Parkour, play.World.PendingSceneIndex);
     }
 
     [Fact]
     public void The_finish_fires_once_for_the_player_and_never_for_an_enemy()
     {
-        using var play = new LevelPlay(GameManager.ModeKiller, 1, new TestStages().Add(GameManager.ModeKiller, 1, """
+        using var play = new LevelPlay(GameModes.Killer, 1, new TestStages().Add(GameModes.Killer, 1, """
             { "format": 1, "mode": "killer", "stage": 1, "objects": [
               { "prefab": "block", "name": "floor", "position": [10, 0], "params": { "width": 60, "height": 6 } },
               { "prefab": "enemy", "name": "e", "position": [20, 0] },
@@ -200,7 +200,7 @@ public sealed class LevelRulesTests
     public void A_hazard_death_after_the_finish_stops_the_flag_waving(string hazard)
     {
         using var stages = Flat(1);
-        using var play = new LevelPlay(GameManager.ModeParkour, 1, stages);
+        using var play = new LevelPlay(GameModes.Parkour, 1, stages);
         var gm = play.Level;
         var flag = play.World.FindObjectsOfType<CollisionAndTriggerCheck>().Single(c => c.CompareTag("Finish"));
         gm.jumpCharacter!.SetActive(true);
@@ -225,7 +225,7 @@ public sealed class LevelRulesTests
     public void A_stage_that_needs_an_exact_solver_raises_the_iterations_while_shown()
     {
         using var stages = Flat(1, highPerformance: true);
-        using var play = new LevelPlay(GameManager.ModeParkour, 1, stages);
+        using var play = new LevelPlay(GameModes.Parkour, 1, stages);
         var level = play.Level.selectedLevel!;
         var physics = play.World.Physics;
         Assert.Equal(level.origVelocityIteration + 20, physics.VelocityIterations);
@@ -268,7 +268,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void Each_Dismount_objective_is_reported_once()
     {
-        using var play = new LevelPlay(GameManager.ModeDismount, 1, new TestStages().Add(GameManager.ModeDismount, 1, """
+        using var play = new LevelPlay(GameModes.Dismount, 1, new TestStages().Add(GameModes.Dismount, 1, """
             { "format": 1, "mode": "dismount", "stage": 1, "startPoint": "s", "objective": { "flips": 2, "bonesBreaks": 1 },
               "objects": [ { "prefab": "block", "name": "floor", "position": [0, 0], "params": { "width": 30, "height": 4 } },
                            { "prefab": "point", "name": "s", "position": [0, 0] } ] }
@@ -292,7 +292,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void The_Dismount_tally_breaks_the_run_down_and_offers_the_skip_after_the_third_failure()
     {
-        using var play = new LevelPlay(GameManager.ModeDismount, 1);
+        using var play = new LevelPlay(GameModes.Dismount, 1);
         var gm = play.Level;
         var tally = play.Ui.panel_levelEndDismount!.GetComponent<DismountLevelEnd>()!;
         gm.totalTimeInAir = 1.5f;
@@ -317,7 +317,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void A_run_scored_zero_shows_an_empty_total()
     {
-        using var play = new LevelPlay(GameManager.ModeDismount, 1);
+        using var play = new LevelPlay(GameModes.Dismount, 1);
         var tally = play.Ui.panel_levelEndDismount!.GetComponent<DismountLevelEnd>()!;
         hurtStick.boneBeaking = 0;
         play.Data.GameOver = true;
@@ -330,7 +330,7 @@ public sealed class LevelRulesTests
     [Fact]
     public void The_keyboard_presses_the_same_controls_a_finger_would()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var gm = play.Level;
         var input = play.World.Input;
         var arrow = gm.stickmanAnimated!.directionArrow!;

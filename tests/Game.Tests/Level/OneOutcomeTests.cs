@@ -18,28 +18,28 @@ public sealed class OneOutcomeTests
         // mode, stage, power, angle (Dismount: the start pose), result, reason, a video on offer
         // The last throw kills one of two: the failure used to be shown and paid at the kill and again at rest
         // (with no video to offer; with one, the offer opened in flight).
-        { GameManager.ModeKiller, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, true },
-        { GameManager.ModeKiller, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, true },
-        { GameManager.ModeKiller, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
-        { GameManager.ModeKiller, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
+        { GameModes.Killer, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, true },
+        { GameModes.Killer, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, true },
+        { GameModes.Killer, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
+        { GameModes.Killer, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
         // The last throw's first kill used to fail the stage in flight; its second kill then completed it too.
-        { GameManager.ModeKiller, 3, 0.35f, -25f, 0, LevelResult.Completed, LevelFailReason.None, true },
-        { GameManager.ModeKiller, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, true },
+        { GameModes.Killer, 3, 0.35f, -25f, 0, LevelResult.Completed, LevelFailReason.None, true },
+        { GameModes.Killer, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, true },
         // The last kill, then the thrower's head breaks: the win stands (it used to end failed).
-        { GameManager.ModeKiller, 5, 0.85f, 10f, 0, LevelResult.Completed, LevelFailReason.None, true },
+        { GameModes.Killer, 5, 0.85f, 10f, 0, LevelResult.Completed, LevelFailReason.None, true },
         // The head breaks, then the last enemy falls: the failure stands and no countdown starts.
-        { GameManager.ModeKiller, 5, 0.85f, 0f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, true },
-        { GameManager.ModeParkour, 2, 0.2f, 5f, 0, LevelResult.Failed, LevelFailReason.RestedShort, false },
-        { GameManager.ModeParkour, 2, 0.8f, -20f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, false },
-        { GameManager.ModeParkour, 1, 0.6f, 5f, 0, LevelResult.Completed, LevelFailReason.None, false },
-        { GameManager.ModeDismount, 1, 1f, 0f, 1, LevelResult.Completed, LevelFailReason.None, false },
-        { GameManager.ModeDismount, 1, 0.2f, 0f, 0, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
-        { GameManager.ModeDismount, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
-        { GameManager.ModeDismount, 2, 0.4f, 0f, 1, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
-        { GameManager.ModeDismount, 2, 0.8f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
-        { GameManager.ModeDismount, 2, 1f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
-        { GameManager.ModeDismount, 3, 0.2f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
-        { GameManager.ModeDismount, 3, 0.8f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameModes.Killer, 5, 0.85f, 0f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, true },
+        { GameModes.Parkour, 2, 0.2f, 5f, 0, LevelResult.Failed, LevelFailReason.RestedShort, false },
+        { GameModes.Parkour, 2, 0.8f, -20f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, false },
+        { GameModes.Parkour, 1, 0.6f, 5f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameModes.Dismount, 1, 1f, 0f, 1, LevelResult.Completed, LevelFailReason.None, false },
+        { GameModes.Dismount, 1, 0.2f, 0f, 0, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameModes.Dismount, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameModes.Dismount, 2, 0.4f, 0f, 1, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameModes.Dismount, 2, 0.8f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameModes.Dismount, 2, 1f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
+        { GameModes.Dismount, 3, 0.2f, 0f, 0, LevelResult.Completed, LevelFailReason.None, false },
+        { GameModes.Dismount, 3, 0.8f, 0f, 3, LevelResult.Failed, LevelFailReason.ObjectivesMissed, false },
     };
 
     [Theory]
@@ -88,14 +88,14 @@ public sealed class OneOutcomeTests
         Assert.Equal((won ? 1 : 0, won ? 0 : 1), (watch.Completions, watch.Failures));
         Assert.Equal(won ? 0 : 1, play.Data.LevelFailedCounter);
         Assert.Equal(won, play.Data.IsLevelComplete);
-        if (mode == GameManager.ModeKiller && reason == LevelFailReason.OutOfThrows) Assert.Equal(video ? 1 : 0, watch.Offers);
+        if (mode == GameModes.Killer && reason == LevelFailReason.OutOfThrows) Assert.Equal(video ? 1 : 0, watch.Offers);
 
         int paid = play.Data.Currency - before;
         var (lines, total) = ShownEarnings(ui, mode, won);
         Assert.Equal(total, paid);
         Assert.Equal(lines.Sum(), paid);
         Assert.Equal(gm.outcome.Paid.Total, paid);
-        if (!won && mode != GameManager.ModeDismount)
+        if (!won && mode != GameModes.Dismount)
             Assert.Equal(LevelOutcome.Text(reason), ui.panel_levelFailed!.Transform.Find("Card/Reason/Text")!.GameObject.GetComponent<Text>()!.Content);
     }
 
@@ -116,7 +116,7 @@ public sealed class OneOutcomeTests
         }
 
         // Killer 2, first throw: one of the two enemies dies.
-        using var play = new LevelPlay(GameManager.ModeKiller, 2);
+        using var play = new LevelPlay(GameModes.Killer, 2);
         var gm = play.Level;
         var ui = play.Ui;
         var enemies = gm.allEnemies.ToArray();
@@ -152,12 +152,12 @@ public sealed class OneOutcomeTests
     [InlineData(true, LevelResult.Completed)] // in the same frame as the flag: the tie goes to the player
     public void A_broken_head_before_the_flag_fails_the_stage_and_one_in_the_same_frame_does_not(bool sameFrame, LevelResult result)
     {
-        using var stages = new TestStages().Add(GameManager.ModeParkour, 1, """
+        using var stages = new TestStages().Add(GameModes.Parkour, 1, """
             { "format": 1, "mode": "parkour", "stage": 1, "endPoint": "flag", "objects": [
               { "prefab": "block", "name": "floor", "position": [10, 0], "params": { "width": 60, "height": 6 } },
               { "prefab": "flag", "name": "flag", "position": [30, 0] } ] }
             """);
-        using var play = new LevelPlay(GameManager.ModeParkour, 1, stages);
+        using var play = new LevelPlay(GameModes.Parkour, 1, stages);
         var gm = play.Level;
         var flag = play.World.FindObjectsOfType<CollisionAndTriggerCheck>().Single(c => c.CompareTag("Finish"));
         gm.jumpCharacter!.SetActive(true);
@@ -179,7 +179,7 @@ public sealed class OneOutcomeTests
     /// <summary>The amounts the player reads on the panel shown, and its total.</summary>
     private static (int[] Lines, int Total) ShownEarnings(UIController ui, int mode, bool won)
     {
-        if (mode == GameManager.ModeDismount)
+        if (mode == GameModes.Dismount)
         {
             var tally = ui.panel_levelEndDismount!.GetComponent<DismountLevelEnd>()!;
             var captions = tally.txt_cashCaptions!.Content.Split('\n');
@@ -213,8 +213,8 @@ public sealed class OneOutcomeTests
 
         protected override void LateUpdate()
         {
-            bool w = Shown(ui.panel_levelComplete) || (GameData.Instance.GameMode == GameManager.ModeDismount && Shown(ui.panel_levelEndDismount) && !GameData.Instance.WasLastLevelFailed);
-            bool f = Shown(ui.panel_levelFailed) || (GameData.Instance.GameMode == GameManager.ModeDismount && Shown(ui.panel_levelEndDismount) && GameData.Instance.WasLastLevelFailed);
+            bool w = Shown(ui.panel_levelComplete) || (GameData.Instance.GameMode == GameModes.Dismount && Shown(ui.panel_levelEndDismount) && !GameData.Instance.WasLastLevelFailed);
+            bool f = Shown(ui.panel_levelFailed) || (GameData.Instance.GameMode == GameModes.Dismount && Shown(ui.panel_levelEndDismount) && GameData.Instance.WasLastLevelFailed);
             bool o = Shown(ui.panel_watchAdGetLife);
             if (w && !won) Completions++;
             if (f && !failed) Failures++;

@@ -15,7 +15,7 @@ public sealed class ShippedStageTests
     [Fact]
     public void Each_mode_ships_its_first_five_stages_and_every_file_passes_the_loader()
     {
-        for (int mode = GameManager.ModeParkour; mode <= GameManager.ModeDismount; mode++)
+        for (int mode = GameModes.Parkour; mode <= GameModes.Dismount; mode++)
             for (int index = 0; index < StagesPerMode; index++)
             {
                 Assert.True(StageLibrary.Exists(mode, index), StageLoader.RelativePath(mode, index) + " is missing");
@@ -29,21 +29,21 @@ public sealed class ShippedStageTests
     public static TheoryData<int, int, float, float, int> Wins => new()
     {
         // mode, stage, power, angle, pose: a robust win from the stage's probe map
-        { GameManager.ModeParkour, 1, 0.5f, 37.5f, 0 },
-        { GameManager.ModeParkour, 2, 0.45f, 37.5f, 0 },
-        { GameManager.ModeParkour, 3, 0.5f, 43.75f, 0 },
-        { GameManager.ModeParkour, 4, 0.55f, 37.5f, 0 },
-        { GameManager.ModeParkour, 5, 0.5f, 43.75f, 0 },
-        { GameManager.ModeKiller, 1, 0.5f, 12.5f, 0 },
-        { GameManager.ModeKiller, 2, 0.5f, 0f, 0 },
-        { GameManager.ModeKiller, 3, 0.45f, 6.25f, 0 },
-        { GameManager.ModeKiller, 4, 0.5f, -6.25f, 0 },
-        { GameManager.ModeKiller, 5, 0.5f, 12.5f, 0 },
-        { GameManager.ModeDismount, 1, 0.7f, 0f, 5 },
-        { GameManager.ModeDismount, 2, 0.85f, 0f, 5 },
-        { GameManager.ModeDismount, 3, 0.35f, 0f, 1 },
-        { GameManager.ModeDismount, 4, 0.95f, 0f, 5 },
-        { GameManager.ModeDismount, 5, 0.85f, 0f, 5 },
+        { GameModes.Parkour, 1, 0.5f, 37.5f, 0 },
+        { GameModes.Parkour, 2, 0.45f, 37.5f, 0 },
+        { GameModes.Parkour, 3, 0.5f, 43.75f, 0 },
+        { GameModes.Parkour, 4, 0.55f, 37.5f, 0 },
+        { GameModes.Parkour, 5, 0.5f, 43.75f, 0 },
+        { GameModes.Killer, 1, 0.5f, 12.5f, 0 },
+        { GameModes.Killer, 2, 0.5f, 0f, 0 },
+        { GameModes.Killer, 3, 0.45f, 6.25f, 0 },
+        { GameModes.Killer, 4, 0.5f, -6.25f, 0 },
+        { GameModes.Killer, 5, 0.5f, 12.5f, 0 },
+        { GameModes.Dismount, 1, 0.7f, 0f, 5 },
+        { GameModes.Dismount, 2, 0.85f, 0f, 5 },
+        { GameModes.Dismount, 3, 0.35f, 0f, 1 },
+        { GameModes.Dismount, 4, 0.95f, 0f, 5 },
+        { GameModes.Dismount, 5, 0.85f, 0f, 5 },
     };
 
     [Theory]
@@ -61,11 +61,11 @@ public sealed class ShippedStageTests
     {
         // mode, arrow angle the lesson leaves: the ring stops at 0.9 and the arrow just past a degree
         // below its lesson limit (40 in Parkour, 15 in Killer); the first Dismount run pushes from pose 0
-        { GameManager.ModeParkour, 39.2f },
-        { GameManager.ModeParkour, 39.7f },
-        { GameManager.ModeKiller, 14.2f },
-        { GameManager.ModeKiller, 14.6f },
-        { GameManager.ModeDismount, 0f },
+        { GameModes.Parkour, 39.2f },
+        { GameModes.Parkour, 39.7f },
+        { GameModes.Killer, 14.2f },
+        { GameModes.Killer, 14.6f },
+        { GameModes.Dismount, 0f },
     };
 
     [Theory]
@@ -80,14 +80,14 @@ public sealed class ShippedStageTests
     {
         // mode, stage, power, angle, pose: launches that once left the stage through a gap
         // between two pieces (or over its far end) and fell for ever
-        { GameManager.ModeParkour, 2, 0.2f, -3.125f, 0 },    // the slot between runway and pit floor
-        { GameManager.ModeParkour, 4, 0.2f, -6.25f, 0 },
-        { GameManager.ModeParkour, 5, 1f, 40.625f, 0 },      // past the end of the pit
-        { GameManager.ModeKiller, 1, 0.45f, 40.625f, 0 },    // under the wall ahead
-        { GameManager.ModeDismount, 1, 0.25f, 0f, 2 },       // the crevice between ledge and stairs
-        { GameManager.ModeDismount, 1, 0.1f, 0f, 7 },
-        { GameManager.ModeDismount, 2, 0f, 0f, 7 },          // off the back of the tower
-        { GameManager.ModeDismount, 5, 0.3f, 0f, 8 },        // the slot at the ledge's foot
+        { GameModes.Parkour, 2, 0.2f, -3.125f, 0 },    // the slot between runway and pit floor
+        { GameModes.Parkour, 4, 0.2f, -6.25f, 0 },
+        { GameModes.Parkour, 5, 1f, 40.625f, 0 },      // past the end of the pit
+        { GameModes.Killer, 1, 0.45f, 40.625f, 0 },    // under the wall ahead
+        { GameModes.Dismount, 1, 0.25f, 0f, 2 },       // the crevice between ledge and stairs
+        { GameModes.Dismount, 1, 0.1f, 0f, 7 },
+        { GameModes.Dismount, 2, 0f, 0f, 7 },          // off the back of the tower
+        { GameModes.Dismount, 5, 0.3f, 0f, 8 },        // the slot at the ledge's foot
     };
 
     [Theory]

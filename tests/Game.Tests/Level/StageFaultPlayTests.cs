@@ -13,19 +13,19 @@ public sealed class StageFaultPlayTests
         using var stages = new TestStages();
         foreach (int number in new[] { 1, 2 })
         {
-            string relative = StageLoader.RelativePath(GameManager.ModeParkour, number - 1);
+            string relative = StageLoader.RelativePath(GameModes.Parkour, number - 1);
             string target = Path.Combine(stages.Folder, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(Path.Combine(StageLibrary.DefaultRoot, relative), target);
         }
-        string first = Path.Combine(stages.Folder, StageLoader.RelativePath(GameManager.ModeParkour, 0));
+        string first = Path.Combine(stages.Folder, StageLoader.RelativePath(GameModes.Parkour, 0));
         var bytes = File.ReadAllBytes(first).ToList();
         int name = System.Text.Encoding.UTF8.GetString(bytes.ToArray()).IndexOf("\"name\": \"", StringComparison.Ordinal);
         Assert.True(name > 0, "the shipped first stage has a name to spoil");
         bytes.InsertRange(name + "\"name\": \"".Length, new byte[] { 0xC3, 0x28 });
         File.WriteAllBytes(first, bytes.ToArray());
 
-        using var play = new LevelPlay(GameManager.ModeParkour, 2, stages);
+        using var play = new LevelPlay(GameModes.Parkour, 2, stages);
 
         Assert.True(play.Opened, "the second stage did not open beside the refused first");
         Assert.NotNull(play.Level.selectedLevel);
@@ -37,7 +37,7 @@ public sealed class StageFaultPlayTests
     [Fact]
     public void A_body_that_leaves_the_stage_sideways_ends_the_throw_at_once()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var gm = play.Level;
         var bounds = gm.selectedLevel!.GetComponent<StageBounds>()!.bounds;
         // Past the last piece and high above the fall line: it would fall for seconds before the line is reached.
@@ -55,7 +55,7 @@ public sealed class StageFaultPlayTests
     [Fact]
     public void A_body_inside_the_stage_is_left_to_the_rest_check()
     {
-        using var play = new LevelPlay(GameManager.ModeParkour, 1);
+        using var play = new LevelPlay(GameModes.Parkour, 1);
         var gm = play.Level;
         var bounds = gm.selectedLevel!.GetComponent<StageBounds>()!.bounds;
         var flying = play.World.CreateObject("flying", new Vector3((bounds.Min.X + bounds.Max.X) / 2f, bounds.Max.Y - StageBounds.TopMargin + 10f, 0f)).AddComponent<Rigidbody>();

@@ -54,11 +54,11 @@ public sealed class MainMenuTests
     };
 
     [Theory]
-    [InlineData(5, MainMenuLayout.ParkourCard, SceneIndex.Parkour)]
-    [InlineData(5, MainMenuLayout.DismountCard, SceneIndex.Dismount)]
+    [InlineData(5, MainMenuLayout.ParkourCard, GameModes.Parkour)]
+    [InlineData(5, MainMenuLayout.DismountCard, GameModes.Dismount)]
     [InlineData(4, MainMenuLayout.ParkourCard, -1)]
     [InlineData(4, MainMenuLayout.DismountCard, -1)]
-    [InlineData(0, MainMenuLayout.KillerCard, SceneIndex.Killer)]
+    [InlineData(0, MainMenuLayout.KillerCard, GameModes.Killer)]
     public void Parkour_and_Dismount_open_after_exactly_five_Killer_stages_and_Killer_always(int completed, string card, int opens)
     {
         var f = new MenuFixture(KillerDone(completed));

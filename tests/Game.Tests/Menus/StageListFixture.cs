@@ -72,7 +72,7 @@ internal sealed class StageListFixture
         {
             int index = i;
             var stage = World.CreateObject("Stage " + (i + 1), levels.Transform, active: false);
-            if (mode == SceneIndex.Dismount)
+            if (mode == GameModes.Dismount)
                 stage.AddComponent<DismountLevelObjective>(o => { o.flips = 2; o.airTime = 3; });
             stage.AddComponent<LevelData>(d =>
             {
@@ -97,12 +97,12 @@ internal sealed class StageListFixture
 
     public static int[] States(GameData data, int mode) => mode switch
     {
-        SceneIndex.Killer => data.KillerStageCompleted,
-        SceneIndex.Dismount => data.DismountStageCompleted,
+        GameModes.Killer => data.KillerStageCompleted,
+        GameModes.Dismount => data.DismountStageCompleted,
         _ => data.ParkourStageCompleted,
     };
 
-    public GridLayoutGroup Grid => Data.GameMode == SceneIndex.Dismount ? Ui.gridLayoutGroup_dismount! : Ui.gridLayoutGroup_normal!;
+    public GridLayoutGroup Grid => Data.GameMode == GameModes.Dismount ? Ui.gridLayoutGroup_dismount! : Ui.gridLayoutGroup_normal!;
 
     public LevelButton Button(int index) => Grid.Transform.GetChild(index).GameObject.GetComponent<LevelButton>()!;
 

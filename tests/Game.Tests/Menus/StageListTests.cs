@@ -5,7 +5,7 @@ namespace Ragbones.Game.Tests;
 
 public sealed class StageListTests
 {
-    private const int P = SceneIndex.Parkour, K = SceneIndex.Killer, D = SceneIndex.Dismount;
+    private const int P = GameModes.Parkour, K = GameModes.Killer, D = GameModes.Dismount;
 
     [Theory]
     [InlineData(P, 35)]
@@ -327,7 +327,7 @@ public sealed class StageListTests
     [Fact]
     public void A_scene_without_a_level_controller_keeps_the_interface_as_laid_out()
     {
-        var f = new LevelUiFixture(SceneIndex.Killer);
+        var f = new LevelUiFixture(GameModes.Killer);
         Assert.False(f.Shown(f.Ui.panel_levelSelection));
         Assert.Equal(1, f.Ui.gridLayoutGroup_normal!.Transform.ChildCount);
         Assert.False(f.Ui.levelSelected);

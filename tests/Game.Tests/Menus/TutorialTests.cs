@@ -8,8 +8,8 @@ public sealed class TutorialTests
     private static bool Shown(GameObject? go) => StageListFixture.Shown(go);
 
     [Theory]
-    [InlineData(SceneIndex.Parkour)]
-    [InlineData(SceneIndex.Killer)]
+    [InlineData(GameModes.Parkour)]
+    [InlineData(GameModes.Killer)]
     public void A_fresh_profile_starts_the_first_stage_as_a_lesson_without_the_dissolve_or_the_skip_panel(int mode)
     {
         var f = new StageListFixture(mode, lessons: true);
@@ -36,7 +36,7 @@ public sealed class TutorialTests
     [Fact]
     public void Reaching_the_lesson_power_gives_the_launch_button_back_to_the_HUD()
     {
-        var f = new StageListFixture(SceneIndex.Killer, lessons: true);
+        var f = new StageListFixture(GameModes.Killer, lessons: true);
         var ring = f.Ui.startButton!;
         var hud = f.Ui.releaseButton!.Transform.Parent;
         var at = ring.GetComponent<RectTransform>()!.ScreenCenter;
@@ -51,7 +51,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_direction_lesson_lifts_both_buttons_and_its_end_hides_the_overlay()
     {
-        var f = new StageListFixture(SceneIndex.Parkour, lessons: true);
+        var f = new StageListFixture(GameModes.Parkour, lessons: true);
         f.Ui.TutorialPartTwo();
         var left = f.Ui.rotateLeft!;
         Assert.Same(f.Ui.panel_tutorialDirection!.Transform, left.Transform.Parent);
@@ -68,15 +68,15 @@ public sealed class TutorialTests
     }
 
     [Theory]
-    [InlineData(SceneIndex.Parkour)]
-    [InlineData(SceneIndex.Killer)]
+    [InlineData(GameModes.Parkour)]
+    [InlineData(GameModes.Killer)]
     public void The_end_of_a_lesson_stage_shows_the_banner_saves_the_flag_and_opens_the_completion_panel_after_2_35_s(int mode)
     {
         var f = new StageListFixture(mode, lessons: true);
         f.Ui.TutorialEnd();
         Assert.True(Shown(f.Ui.panel_tutorialComplete));
-        Assert.Equal(1, mode == SceneIndex.Parkour ? f.Data.TutorialParkour : f.Data.TutorialKiller);
-        Assert.Equal(1, f.Store.GetInt(mode == SceneIndex.Parkour ? GameData.pref_tutorialParkour : GameData.pref_tutorialKiller));
+        Assert.Equal(1, mode == GameModes.Parkour ? f.Data.TutorialParkour : f.Data.TutorialKiller);
+        Assert.Equal(1, f.Store.GetInt(mode == GameModes.Parkour ? GameData.pref_tutorialParkour : GameData.pref_tutorialKiller));
         f.Host.StepSeconds(2.3f);
         Assert.False(Shown(f.Ui.panel_levelComplete));
         f.Host.StepSeconds(0.1f);
@@ -88,17 +88,17 @@ public sealed class TutorialTests
     public void Each_mode_s_first_lesson_names_the_goal_of_that_mode()
     {
         var captions = new List<string>();
-        foreach (var (mode, goal) in new[] { (SceneIndex.Parkour, "FLAG"), (SceneIndex.Killer, "ENEMY"), (SceneIndex.Dismount, "SCORE") })
+        foreach (var (mode, goal) in new[] { (GameModes.Parkour, "FLAG"), (GameModes.Killer, "ENEMY"), (GameModes.Dismount, "SCORE") })
         {
             var f = new StageListFixture(mode, d => d.IsFirstPlay = 0, lessons: true);
             // Dismount's lesson opens at the end of the camera's preview.
-            if (mode == SceneIndex.Dismount) f.Ui.ShowTutorialPower();
+            if (mode == GameModes.Dismount) f.Ui.ShowTutorialPower();
             Assert.True(Shown(f.Ui.panel_tutorialPower));
             var card = f.Ui.panel_tutorialPower!.Transform.Find("Caption")!;
             string title = card.Find("Title")!.GameObject.GetComponent<Text>()!.Content;
             string line = card.Find("Line")!.GameObject.GetComponent<Text>()!.Content;
             Assert.Contains(goal, title);
-            if (mode == SceneIndex.Dismount)
+            if (mode == GameModes.Dismount)
             {
                 // What scores, and this stage's goals (two flips and three seconds in the air) in the goal list's words.
                 Assert.Contains("Breaks, flips and air time", line);
@@ -112,7 +112,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_first_Dismount_run_starts_stage_one_with_the_HUD_locked_and_no_way_to_skip_the_preview()
     {
-        var f = new StageListFixture(SceneIndex.Dismount, d => d.IsFirstPlay = 0, lessons: true);
+        var f = new StageListFixture(GameModes.Dismount, d => d.IsFirstPlay = 0, lessons: true);
         Assert.False(Shown(f.Ui.panel_levelSelection));
         Assert.Same(f.Level.levelManager!.allLevels[0], f.Level.selectedLevel);
         Assert.True(f.Ui.levelSelected);
@@ -127,7 +127,7 @@ public sealed class TutorialTests
     public void A_stage_started_directly_before_the_first_Dismount_run_gives_way_to_the_lesson_stage_alone()
     {
         // The stage asked for starts, then the first-run lesson takes stage one: only one stage may stand.
-        var f = new StageListFixture(SceneIndex.Dismount, d =>
+        var f = new StageListFixture(GameModes.Dismount, d =>
         {
             d.IsFirstPlay = 0;
             d.CurrentLevel = 4;
@@ -141,7 +141,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_lesson_waits_while_its_stage_is_still_being_built()
     {
-        var f = new StageListFixture(SceneIndex.Killer, lessons: true, built: i => i > 0);
+        var f = new StageListFixture(GameModes.Killer, lessons: true, built: i => i > 0);
         Assert.False(f.Level.isTutorial);
         Assert.False(f.Ui.levelSelected);
         Assert.True(Shown(f.Ui.panel_levelSelection));
@@ -151,7 +151,7 @@ public sealed class TutorialTests
     /// <summary>A hanging stickman: the release button is shown, time runs at <paramref name="scale"/>.</summary>
     private static StageListFixture Hanging(float scale = 1f)
     {
-        var f = new StageListFixture(SceneIndex.Parkour);
+        var f = new StageListFixture(GameModes.Parkour);
         f.Ui.ShowGamePlayPanel();
         f.Ui.releaseButton!.SetActive(true);
         f.World.Clock.TimeScale = scale;
@@ -214,7 +214,7 @@ public sealed class TutorialTests
     [InlineData(2f, true)]
     public void The_stunt_lesson_comes_only_at_height_two_or_more(float height, bool lesson)
     {
-        var f = new StageListFixture(SceneIndex.Parkour);
+        var f = new StageListFixture(GameModes.Parkour);
         f.Ui.ShowGamePlayPanel();
         f.Level.jumpCharacter = f.World.CreateObject("Figure", new Vector3(3f, height, 0f));
         f.World.Clock.TimeScale = 0.3f;
@@ -240,7 +240,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_stunt_press_outside_any_lesson_still_resumes_time_from_the_speed_before_the_last_pause()
     {
-        var f = new StageListFixture(SceneIndex.Parkour);
+        var f = new StageListFixture(GameModes.Parkour);
         f.Time.timeScaleBeforePause = 1f;
         f.World.Clock.TimeScale = 0.3f;
         f.Ui.PerformStunt();
@@ -251,7 +251,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_throw_that_climbs_to_the_lesson_height_gets_the_stunt_lesson_once()
     {
-        var f = new StageListFixture(SceneIndex.Killer);
+        var f = new StageListFixture(GameModes.Killer);
         f.Ui.ShowGamePlayPanel();
         var figure = f.World.CreateObject("Figure", new Vector3(0f, 1f, 0f));
         f.Level.jumpCharacter = figure;
@@ -269,7 +269,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_purchase_lesson_lifts_the_buy_button_onto_its_overlay_and_puts_it_back_beside_the_select_button()
     {
-        var f = new StageListFixture(SceneIndex.Parkour);
+        var f = new StageListFixture(GameModes.Parkour);
         var page = Widgets.Rect(f.Ui.Transform, "StuntPage");
         var buy = Widgets.Rect(page.Transform, "Buy");
         f.Ui.ToggleTutorialPurchaseStunt(buy.Transform, null);

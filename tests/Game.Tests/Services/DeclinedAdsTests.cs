@@ -19,10 +19,10 @@ public sealed class DeclinedAdsTests
 
         public Session(bool consent)
         {
-            StageProbe.FreshProfile(GameManager.ModeParkour, 1, Store);
+            StageProbe.FreshProfile(GameModes.Parkour, 1, Store);
             Store.SetInt(StoredConsentPrompt.ConsentKey, consent ? 1 : 0);
             AdManager.ForgetInitialization();
-            Run = new StageRun(GameManager.ModeParkour, 1, seed: 3);
+            Run = new StageRun(GameModes.Parkour, 1, seed: 3);
             Sponsor = GameServices.Install(Run.World, Store, SponsorMode.Ok, _data);
             // Quick cards, so a session with ads is not all waiting; the boundary is what is counted.
             Sponsor.MinLoadSeconds = 0.1f;

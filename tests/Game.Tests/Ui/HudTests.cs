@@ -11,7 +11,7 @@ public sealed class HudTests
     [InlineData(14, 0, 0)]
     public void The_HUD_asks_for_the_stunt_a_Parkour_stage_needs_unless_it_is_ready(int level, int selected, int expected)
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Data.Stunts = [5];
         f.Data.SelectedStunt = selected;
         f.Data.CurrentLevel = level;
@@ -30,10 +30,10 @@ public sealed class HudTests
     }
 
     [Theory]
-    [InlineData(SceneIndex.Killer, 0, 0)]
-    [InlineData(SceneIndex.Killer, -2, 0)]
-    [InlineData(SceneIndex.Killer, 4, 4)]
-    [InlineData(SceneIndex.Dismount, 4, 0)]
+    [InlineData(GameModes.Killer, 0, 0)]
+    [InlineData(GameModes.Killer, -2, 0)]
+    [InlineData(GameModes.Killer, 4, 4)]
+    [InlineData(GameModes.Dismount, 4, 0)]
     public void Killer_stages_ask_for_their_own_stunt_and_Dismount_never(int mode, int stageNeed, int expected) =>
         Assert.Equal(expected, UIController.StuntNeeded(mode, 5, stageNeed));
 
@@ -49,7 +49,7 @@ public sealed class HudTests
     [Fact]
     public void The_currency_figure_counts_up_in_real_time_even_while_paused()
     {
-        var f = new LevelUiFixture(SceneIndex.Killer);
+        var f = new LevelUiFixture(GameModes.Killer);
         f.Ui.ShowGamePlayPanel();
         f.Data.Currency = 300;
         f.Ui.TogglePauseResumeGame();
@@ -66,7 +66,7 @@ public sealed class HudTests
     [Fact]
     public void Pause_toggles_the_card_and_gives_back_the_slowed_time()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.World.Clock.TimeScale = 0.3f;
         f.Ui.TogglePauseResumeGame();
         f.Host.Step(2);
@@ -80,7 +80,7 @@ public sealed class HudTests
     [Fact]
     public void Dismount_objectives_fill_rows_in_order_and_the_list_text_joins_them()
     {
-        var f = new LevelUiFixture(SceneIndex.Dismount);
+        var f = new LevelUiFixture(GameModes.Dismount);
         var objective = f.World.CreateObject("stage").AddComponent<DismountLevelObjective>(o => { o.flips = 3; o.airTime = 2; });
         f.Ui.LoadDismountObjectiveText(objective);
         var rows = f.Ui.objectiveUIs;
@@ -100,7 +100,7 @@ public sealed class HudTests
     [Fact]
     public void An_empty_objective_shows_no_row_and_no_text()
     {
-        var f = new LevelUiFixture(SceneIndex.Dismount);
+        var f = new LevelUiFixture(GameModes.Dismount);
         var objective = f.World.CreateObject("stage").AddComponent<DismountLevelObjective>();
         f.Ui.LoadDismountObjectiveText(objective);
         Assert.All(f.Ui.objectiveUIs, r => Assert.False(r.GameObject.ActiveSelf));
@@ -110,7 +110,7 @@ public sealed class HudTests
     [Fact]
     public void The_stunt_button_cannot_be_shown_or_hidden_while_an_object_is_chosen()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Ui.ButtonPerformStuntActiveStatus = true;
         Assert.True(f.Ui.ButtonPerformStuntActiveStatus);
         f.Data.SelectedObject = 1;
@@ -134,7 +134,7 @@ public sealed class HudTests
     [Fact]
     public void The_power_ring_runs_up_and_down_while_held_and_one_rise_takes_about_0_7_s()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Ui.ShowGamePlayPanel();
         var ring = f.Ui.startButton!;
         ring.Press();
@@ -161,7 +161,7 @@ public sealed class HudTests
     [Fact]
     public void The_laid_out_buttons_reach_their_operations_through_the_pointer()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Ui.ShowGamePlayPanel();
         f.Tap(f.Ui.panel_gamePlay!.Transform.Find("Pause")!.GameObject);
         Assert.True(f.Time.isPaused);

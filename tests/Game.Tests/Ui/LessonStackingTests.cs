@@ -18,7 +18,7 @@ public sealed class LessonStackingTests
     /// <summary>A Parkour play screen at time scale 0.3 with the given lesson up and time frozen behind it.</summary>
     private static (StageListFixture F, GameObject Overlay, GameObject Widget) WithLesson(Lesson lesson)
     {
-        var f = new StageListFixture(SceneIndex.Parkour);
+        var f = new StageListFixture(GameModes.Parkour);
         f.Ui.ShowGamePlayPanel();
         f.Ui.panel_levelSelection!.SetActive(false);   // a stage is under way
         f.World.CreateObject("Keyboard").AddComponent<LevelKeyboard>();
@@ -90,7 +90,7 @@ public sealed class LessonStackingTests
     [Fact]
     public void Escape_over_the_launch_lesson_puts_it_aside_under_the_pause_and_brings_it_back()
     {
-        var f = new StageListFixture(SceneIndex.Killer, lessons: true);
+        var f = new StageListFixture(GameModes.Killer, lessons: true);
         f.World.CreateObject("Keyboard").AddComponent<LevelKeyboard>();
         Assert.True(Shown(f.Ui.panel_tutorialPower));
         PressKey(f, Keys.Escape);
@@ -131,7 +131,7 @@ public sealed class LessonStackingTests
     [MemberData(nameof(Blockers))]
     public void The_stunt_lesson_waits_while_the_offer_a_result_or_the_pause_is_on_screen(string blocker)
     {
-        var f = new StageListFixture(SceneIndex.Killer);
+        var f = new StageListFixture(GameModes.Killer);
         f.Ui.ShowGamePlayPanel();
         f.Level.jumpCharacter = f.World.CreateObject("Figure", new Vector3(0f, 3f, 0f));
         f.Level.jumped = true;
@@ -178,7 +178,7 @@ public sealed class LessonStackingTests
         var ads = new FakeAdService();
         var consent = new FakeConsent();
         AdManager.ForgetInitialization();
-        var play = new LevelPlay(GameManager.ModeKiller, 2, profile: d => d.TutorialStunt = stuntLesson ? 0 : 1, services: w =>
+        var play = new LevelPlay(GameModes.Killer, 2, profile: d => d.TutorialStunt = stuntLesson ? 0 : 1, services: w =>
         {
             w.Services.Set<IAdService>(ads);
             w.Services.Set<IConsentPrompt>(consent);

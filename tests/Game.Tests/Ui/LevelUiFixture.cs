@@ -17,7 +17,7 @@ public sealed class LevelUiFixture
     public GameData Data => GameData.Instance;
     public Dictionary<int, int> Loads { get; } = new();
 
-    public LevelUiFixture(int mode = SceneIndex.Parkour)
+    public LevelUiFixture(int mode = GameModes.Parkour)
     {
         GameData.UseStore(Store);
         GameData.Instance.GameMode = mode;

@@ -7,7 +7,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void Parkour_completion_pays_the_earnings_once_and_the_coins_count_the_figure_up()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Data.Currency = 40;
         f.Data.AmountWon = 110;
         f.Data.BonesBreakPoints = 15;
@@ -38,7 +38,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void A_failure_with_nothing_earned_shows_the_panel_without_coins_and_counts_the_failure()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Data.Currency = 70;
         var hudParent = f.Ui.txt_currency!.Transform.Parent!.Parent;
         f.Ui.ShowLevelFailed();
@@ -55,11 +55,11 @@ public sealed class ResultPanelTests
     }
 
     [Theory]
-    [InlineData(SceneIndex.Parkour, 3, 4)]
-    [InlineData(SceneIndex.Parkour, 34, 34)]    // the last stage repeats
-    [InlineData(SceneIndex.Killer, 19, 19)]
-    [InlineData(SceneIndex.Dismount, 21, 22)]
-    [InlineData(SceneIndex.Dismount, 22, 22)]
+    [InlineData(GameModes.Parkour, 3, 4)]
+    [InlineData(GameModes.Parkour, 34, 34)]    // the last stage repeats
+    [InlineData(GameModes.Killer, 19, 19)]
+    [InlineData(GameModes.Dismount, 21, 22)]
+    [InlineData(GameModes.Dismount, 22, 22)]
     public void Next_stage_moves_on_within_the_mode_and_reloads_the_scene_to_start_at_once(int mode, int from, int to)
     {
         var f = new LevelUiFixture(mode);
@@ -73,10 +73,10 @@ public sealed class ResultPanelTests
     }
 
     [Theory]
-    [InlineData(SceneIndex.Parkour, 1, 1)]    // first failure: no interstitial, the counter stays
-    [InlineData(SceneIndex.Parkour, 2, 0)]    // second one in a row: interstitial and reset
-    [InlineData(SceneIndex.Killer, 4, 0)]
-    [InlineData(SceneIndex.Dismount, 2, 2)]   // Dismount never shows it here
+    [InlineData(GameModes.Parkour, 1, 1)]    // first failure: no interstitial, the counter stays
+    [InlineData(GameModes.Parkour, 2, 0)]    // second one in a row: interstitial and reset
+    [InlineData(GameModes.Killer, 4, 0)]
+    [InlineData(GameModes.Dismount, 2, 2)]   // Dismount never shows it here
     public void Restart_after_failures_resets_the_counter_on_every_second_one(int mode, int failures, int counterAfter)
     {
         var f = new LevelUiFixture(mode);
@@ -92,7 +92,7 @@ public sealed class ResultPanelTests
     public void Two_coin_animations_in_a_row_each_fly_every_coin_and_each_ends_by_clearing_the_winnings()
     {
         // One run lasts about 1.6 s (0.3 s, a coin every 0.07 s, 0.3 s); the second starts 0.5 s after the first.
-        var f = new LevelUiFixture(SceneIndex.Killer);
+        var f = new LevelUiFixture(GameModes.Killer);
         var last = f.Ui.currencyForAnimation[^1].Transform;
         int launches = 0;
         bool big = false;
@@ -120,7 +120,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void A_video_reward_adds_the_fixed_amount_and_plays_the_coins()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Data.Currency = 10;
         f.Ui.GiveCurrencyReward();
         Assert.Equal(160, f.Data.Currency);
@@ -133,7 +133,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void Without_a_rewarded_video_skipping_shows_the_notice_and_resets_the_counter()
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.Ui.ShowLevelFailed();
         f.Ui.SkipLevel();
         Assert.True(f.Shown(f.Ui.panel_adNotAvailable));
@@ -143,7 +143,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void The_extra_life_countdown_reads_4_then_5_to_0_and_then_fails_the_stage()
     {
-        var f = new LevelUiFixture(SceneIndex.Killer);
+        var f = new LevelUiFixture(GameModes.Killer);
         var panel = f.Ui.panel_watchAdGetLife!;
         var life = panel.GetComponent<WatchAdGetLife>()!;
         panel.SetActive(true);
@@ -162,7 +162,7 @@ public sealed class ResultPanelTests
     [Fact]
     public void Asking_for_the_extra_life_without_a_video_stops_the_countdown_and_fails_at_once()
     {
-        var f = new LevelUiFixture(SceneIndex.Killer);
+        var f = new LevelUiFixture(GameModes.Killer);
         var panel = f.Ui.panel_watchAdGetLife!;
         panel.SetActive(true);
         f.Host.StepSeconds(1f);
@@ -180,7 +180,7 @@ public sealed class ResultPanelTests
     [InlineData(0, 100, 0, "0\n0\n100", 100)]
     public void A_Killer_win_adds_50_per_life_left_when_the_stage_paid_anything(int lives, int won, int bones, string lines, int total)
     {
-        var f = new LevelUiFixture(SceneIndex.Killer);
+        var f = new LevelUiFixture(GameModes.Killer);
         var level = f.World.CreateObject("GameManager").AddComponent<GameManager>();
         level.life = lives;
         f.Data.AmountWon = won;

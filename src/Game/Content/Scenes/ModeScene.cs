@@ -20,9 +20,9 @@ public static class ModeScene
 
     public static readonly Color[] Skies = [new(132, 190, 226), new(236, 170, 120), new(120, 160, 210)];
 
-    public static void BuildParkour(World world) => Build(world, GameManager.ModeParkour);
-    public static void BuildKiller(World world) => Build(world, GameManager.ModeKiller);
-    public static void BuildDismount(World world) => Build(world, GameManager.ModeDismount);
+    public static void BuildParkour(World world) => Build(world, GameModes.Parkour);
+    public static void BuildKiller(World world) => Build(world, GameModes.Killer);
+    public static void BuildDismount(World world) => Build(world, GameModes.Dismount);
 
     public static void Build(World world, int mode)
     {
@@ -94,8 +94,8 @@ public static class ModeScene
 
     public static int LastStageIndex(GameData data, int mode) => mode switch
     {
-        GameManager.ModeKiller => data.TotalKillerStages,
-        GameManager.ModeDismount => data.TotalDismountStages,
+        GameModes.Killer => data.TotalKillerStages,
+        GameModes.Dismount => data.TotalDismountStages,
         _ => data.TotalParkourStages,
     };
 

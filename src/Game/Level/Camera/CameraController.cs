@@ -71,7 +71,7 @@ public sealed partial class CameraController : Component
     {
         var cp = checkPoint!.Position;
         var ch = currentCharacter!.Position;
-        if (GameData.Instance.GameMode == SceneIndex.Dismount)
+        if (GameData.Instance.GameMode == GameModes.Dismount)
         {
             if (cp.X < ch.X - 1f || cp.Y > ch.Y + 2f)
             {
@@ -157,7 +157,7 @@ public sealed partial class CameraController : Component
         FindCheckPoint();
         // pending: hurdles = every Hurdle in the scene (hazards land with their own issue).
 
-        if (mode == SceneIndex.Killer)
+        if (mode == GameModes.Killer)
         {
             destination = FarthestLivingEnemy() ?? destination;
             ShowEnemyArrows();
@@ -244,7 +244,7 @@ public sealed partial class CameraController : Component
         {
             CheckPointFramingRules();
         }
-        else if (mode != SceneIndex.Dismount)
+        else if (mode != GameModes.Dismount)
         {
             atCheckPoint = true;
             FinishIntro();
@@ -270,7 +270,7 @@ public sealed partial class CameraController : Component
     {
         World.Tweens.UseSmoothDeltaTime = false;
         var data = GameData.Instance;
-        if (data.IsFirstPlay != 0 || data.GameMode != SceneIndex.Dismount) ShowGamePlayPanel();
+        if (data.IsFirstPlay != 0 || data.GameMode != GameModes.Dismount) ShowGamePlayPanel();
         else
         {
             // The first Dismount run: the power lesson instead of the HUD.
@@ -292,7 +292,7 @@ public sealed partial class CameraController : Component
         if (checkPoint != null) CheckPointFramingRules();
         else atCheckPoint = true;
         // pending: remove every hurdle's transform from the targets once hazards exist.
-        if (GameData.Instance.GameMode == SceneIndex.Dismount && destination != null) targets.Remove(destination);
+        if (GameData.Instance.GameMode == GameModes.Dismount && destination != null) targets.Remove(destination);
         World.Tweens.UseSmoothDeltaTime = false;
         ShowGamePlayPanel();
         SetOffsetDepth();

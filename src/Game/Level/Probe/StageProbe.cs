@@ -26,8 +26,8 @@ public static class StageProbe
         int index = stageNumber - 1;
         switch (mode)
         {
-            case GameManager.ModeKiller: data.KillerStageUnlocked = [index]; break;
-            case GameManager.ModeDismount: data.DismountStageUnlocked = [index]; break;
+            case GameModes.Killer: data.KillerStageUnlocked = [index]; break;
+            case GameModes.Dismount: data.DismountStageUnlocked = [index]; break;
             default: data.ParkourStageUnlocked = [index]; break;
         }
         return data;
@@ -62,12 +62,12 @@ public static class StageProbe
     public static ProbeGrid Grid(int mode, int stageNumber, int seed = 0, Action<int, int, ProbeOutcome>? progress = null)
     {
         var arrow = ArrowRange();
-        int columns = mode == GameManager.ModeDismount ? PoseCount() : GridSize;
+        int columns = mode == GameModes.Dismount ? PoseCount() : GridSize;
         var grid = new ProbeGrid(mode, stageNumber, GridSize, columns, arrow.Min, arrow.Max);
         for (int i = 0; i < GridSize; i++)
             for (int j = 0; j < columns; j++)
             {
-                var launch = mode == GameManager.ModeDismount
+                var launch = mode == GameModes.Dismount
                     ? new ProbeLaunch(GridPower(i), 0f, Pose: j)
                     : new ProbeLaunch(GridPower(i), GridAngle(j, arrow.Min, arrow.Max));
                 var outcome = Run(mode, stageNumber, launch, seed);

@@ -112,7 +112,7 @@ public sealed class StageRun : IDisposable
         {
             var gm = Level;
             if (gm == null || gm.jumped || GameData.Instance.GameOver || gm.selectedLevel == null) return false;
-            if (Mode == GameManager.ModeDismount) return gm.characterScript != null && gm.poseHandler != null;
+            if (Mode == GameModes.Dismount) return gm.characterScript != null && gm.poseHandler != null;
             return gm.stickmanAnimated != null && gm.stickmanAnimated.GameObject.ActiveInHierarchy && gm.stickmanForJump != null;
         }
     }
@@ -137,7 +137,7 @@ public sealed class StageRun : IDisposable
         if (launch.Stunt != 0) data.Stunts = [launch.Stunt];
         data.SelectedStunt = launch.Stunt;
 
-        if (Mode == GameManager.ModeDismount)
+        if (Mode == GameModes.Dismount)
         {
             var poses = gm.poseHandler!;
             for (int guard = 0; poses.CurrentPose != launch.Pose && guard < 64; guard++) poses.ChangePose(1);
@@ -149,11 +149,11 @@ public sealed class StageRun : IDisposable
         if (Tutorial) { if (!gm.IsScheduled(nameof(GameManager.RunNow))) gm.RunNow(); }
         else gm.StartButton(false);
 
-        if (Mode != GameManager.ModeDismount && Tutorial)
+        if (Mode != GameModes.Dismount && Tutorial)
         {
             if (!PlayLesson(gm, launch)) return false;
         }
-        else if (Mode != GameManager.ModeDismount)
+        else if (Mode != GameModes.Dismount)
         {
             // The player aims while the run animation's slow motion lasts, then taps.
             var arrow = gm.stickmanAnimated?.directionArrow;
@@ -208,7 +208,7 @@ public sealed class StageRun : IDisposable
             if (!Throw(launch)) return Finish(ProbeResult.TimedOut, throws, "the throw never got off");
             throws++;
             var data = GameData.Instance;
-            if (Mode != GameManager.ModeKiller)
+            if (Mode != GameModes.Killer)
             {
                 if (!StepUntil(() => data.GameOver, MaxSecondsPerThrow)) return Finish(ProbeResult.TimedOut, throws, null);
                 return Finish(data.IsLevelComplete ? ProbeResult.Won : ProbeResult.Lost, throws, null);

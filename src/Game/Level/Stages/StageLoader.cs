@@ -48,7 +48,7 @@ public static class StageLoader
         MaxDepth = 64,
     };
 
-    public static string ModeName(int mode) => mode is >= 1 and <= 3 ? ModeNames[mode - 1] : mode.ToString(CultureInfo.InvariantCulture);
+    public static string ModeName(int mode) => mode is >= GameModes.Parkour and <= GameModes.Dismount ? ModeNames[mode - GameModes.Parkour] : mode.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The file of a stage relative to the levels folder: "killer/04.json" for mode 2, index 3.</summary>
     public static string RelativePath(int mode, int index) =>
@@ -173,17 +173,17 @@ public static class StageLoader
             int price = Int(root, "price", at, "", 0, 1_000_000) ?? 0;
             bool highPerformance = Bool(root, "highPerformance", at, "") ?? false;
             int stuntNeeded = Int(root, "stuntNeeded", at, "", 0, 5) ?? 0;
-            if (stuntNeeded != 0 && mode != 0 && mode != 2)
+            if (stuntNeeded != 0 && mode != 0 && mode != GameModes.Killer)
                 Fail(at, "stuntNeeded", "only Killer stages ask for a stunt; the other modes decide their needs themselves");
             string? screenshot = Text(root, "screenshot", at, "", 100);
 
             StageObjective? objective = null;
             if (root.TryGetProperty("objective", out var obj))
             {
-                if (mode != 0 && mode != 3) Fail(at, "objective", "only Dismount stages have objectives");
+                if (mode != 0 && mode != GameModes.Dismount) Fail(at, "objective", "only Dismount stages have objectives");
                 else objective = ReadObjective(obj);
             }
-            else if (mode == 3) Fail(at, "objective", "a Dismount stage needs its objectives");
+            else if (mode == GameModes.Dismount) Fail(at, "objective", "a Dismount stage needs its objectives");
 
             var objects = new List<StageObject>();
             if (Required(root, "objects", at, "") is JsonElement list)
@@ -204,15 +204,15 @@ public static class StageLoader
             int flags = Count(objects, "flag"), enemies = Count(objects, "enemy");
             switch (mode)
             {
-                case 1:
+                case GameModes.Parkour:
                     if (endPoint == null && !root.TryGetProperty("endPoint", out _)) Fail(at, "endPoint", "a Parkour stage must name its goal");
                     if (flags == 0) Fail(at, "objects", "a Parkour stage needs a \"flag\" to finish at");
                     break;
-                case 2:
+                case GameModes.Killer:
                     if (enemies == 0) Fail(at, "objects", "a Killer stage needs at least one \"enemy\"");
                     if (enemies > MaxEnemies) Fail(at, "objects", $"a Killer stage holds at most {MaxEnemies} enemies, not {enemies}");
                     break;
-                case 3:
+                case GameModes.Dismount:
                     if (startPoint == null && !root.TryGetProperty("startPoint", out _)) Fail(at, "startPoint", "a Dismount stage must name where the stickman starts");
                     if (objective is { IsFlagLevel: true } && flags == 0) Fail(at, "objects", "the objectives ask to reach the flag, but the stage has no \"flag\"");
                     break;

@@ -64,7 +64,7 @@ public static partial class LevelUiLayout
         var reset = IconButton(hud, "ResetLevel", HudArt.Round, HudArt.Restart, 96f, Anchor.TopLeft, new Vector2(150f, -18f), ui.RestartLevel);
         ui.resetLevel = reset;
         reset.GameObject.SetActive(false);
-        IconButton(hud, "Look", HudArt.Round, HudArt.Eye, 96f, Anchor.TopLeft, new Vector2(mode == SceneIndex.Dismount ? 264f : 150f, -18f), ui.Look);
+        IconButton(hud, "Look", HudArt.Round, HudArt.Eye, 96f, Anchor.TopLeft, new Vector2(mode == GameModes.Dismount ? 264f : 150f, -18f), ui.Look);
     }
 
     private static void BuildCounters(UIController ui, Transform hud, int mode)
@@ -72,8 +72,8 @@ public static partial class LevelUiLayout
         // The row is the grandparent of the enemy figure; its two groups show in Killer only.
         var row = Widgets.Rect(hud, "Counters", Anchor.Top, new Vector2(0f, -18f), new Vector2(520f, 96f));
         row.HorizontalLayout(spacing: 28f, alignment: Alignment.MiddleCenter);
-        ui.txt_life = CounterGroup(row.Transform, "Lives", HudArt.Heart, mode == SceneIndex.Killer);
-        ui.txt_enemy = CounterGroup(row.Transform, "Enemies", HudArt.Skull, mode == SceneIndex.Killer);
+        ui.txt_life = CounterGroup(row.Transform, "Lives", HudArt.Heart, mode == GameModes.Killer);
+        ui.txt_enemy = CounterGroup(row.Transform, "Enemies", HudArt.Skull, mode == GameModes.Killer);
     }
 
     private static Text CounterGroup(Transform row, string name, Sprite icon, bool shown)
@@ -93,7 +93,7 @@ public static partial class LevelUiLayout
             null, HudArt.StuntButtonIcon, 36).GameObject;
         ui.objectButton = TextButton(column.Transform, "Objects", "OBJECT", HudArt.ButtonBlue, new Vector2(250f, 96f), Anchor.TopLeft, Vector2.Zero,
             null, HudArt.Cart, 36).GameObject;
-        ui.objectButton.SetActive(mode != SceneIndex.Parkour);
+        ui.objectButton.SetActive(mode != GameModes.Parkour);
 
         var boosterMenu = IconButton(column.Transform, "Boosters", HudArt.Round, HudArt.Boost, 96f, Anchor.TopLeft, Vector2.Zero, ui.BoostSelectionToggle);
         ui.btn_boosterMenu = boosterMenu;
@@ -103,7 +103,7 @@ public static partial class LevelUiLayout
         ui.btn_bambocopter = IconButton(menu.Transform, "Bambocopter", HudArt.Round, HudArt.Copter, 84f, Anchor.Left, new Vector2(12f, 0f), null, 0.6f);
         ui.btn_rocket = IconButton(menu.Transform, "Rocket", HudArt.Round, HudArt.Rocket, 84f, Anchor.Right, new Vector2(-12f, 0f), null, 0.6f);
         menu.GameObject.SetActive(false);
-        boosterMenu.GameObject.SetActive(mode == SceneIndex.Dismount);
+        boosterMenu.GameObject.SetActive(mode == GameModes.Dismount);
 
         var boost = IconButton(hud, "Boost", HudArt.ButtonOrange, HudArt.Boost, 150f, Anchor.BottomRight, new Vector2(-395f, 270f), null, 0.55f);
         ui.btn_boost = boost;
@@ -120,7 +120,7 @@ public static partial class LevelUiLayout
         ui.arrowDownImage = down;
         ui.arrowBackImage = back;
         ui.arrowForwardImage = forward;
-        if (mode == SceneIndex.Dismount)
+        if (mode == GameModes.Dismount)
         {
             ui.rotateLeft.GameObject.SetActive(false);
             ui.rotateRight.GameObject.SetActive(false);
@@ -183,7 +183,7 @@ public static partial class LevelUiLayout
         Label(group.Transform, "Caption", "POSE", 40, Anchor.Center, new Vector2(0f, 4f), new Vector2(200f, 80f));
         IconButton(group.Transform, "PoseNext", HudArt.Round, HudArt.ChevronRight, 100f, Anchor.Right, new Vector2(-10f, 0f), () => ui.ChangePose(1), 0.5f);
         ui.dismountButtons = group.GameObject;
-        group.GameObject.SetActive(mode == SceneIndex.Dismount);
+        group.GameObject.SetActive(mode == GameModes.Dismount);
     }
 
     private static void BuildLaunchControls(UIController ui, Transform hud)
@@ -251,7 +251,7 @@ public static partial class LevelUiLayout
 
     private static void BuildPopups(UIController ui, Transform hud)
     {
-        ui.txt_flipPopup = Label(hud, "FlipPopup", GameData.Instance.GameMode == SceneIndex.Dismount ? "Flip " + GameData.Instance.DismountFlipScore : "FLIP!",
+        ui.txt_flipPopup = Label(hud, "FlipPopup", GameData.Instance.GameMode == GameModes.Dismount ? "Flip " + GameData.Instance.DismountFlipScore : "FLIP!",
             72, Anchor.Top, new Vector2(0f, -190f), new Vector2(700f, 100f), HudArt.Gold);
         ui.txt_flipPopup.GameObject.SetActive(false);
         ui.txt_headPopup = Label(hud, "HeadPopup", "HEADSHOT!", 72, Anchor.Top, new Vector2(0f, -290f), new Vector2(700f, 100f), HudArt.Lose);

@@ -49,7 +49,7 @@ public static partial class LevelUiLayout
 
         var lines = Widgets.Panel(c, "Earnings", Color.White, HudArt.Bar, Anchor.Top, new Vector2(0f, -200f), new Vector2(760f, 200f));
         lines.RaycastTarget = false;
-        captions = Label(lines.Transform, "Captions", mode == SceneIndex.Killer ? KillerEarningsCaption : "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+        captions = Label(lines.Transform, "Captions", mode == GameModes.Killer ? KillerEarningsCaption : "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
             HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
         captions.RectTransform.Stretch(left: 40f, right: 300f);
         amounts = Label(lines.Transform, "Amounts", "", 40, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleRight);

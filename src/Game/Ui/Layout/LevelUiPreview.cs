@@ -21,7 +21,7 @@ public static class LevelUiPreview
     {
         GameData.UseStore(new InMemoryKeyValueStore());
         var data = GameData.Instance;
-        data.GameMode = SceneIndex.Killer;
+        data.GameMode = GameModes.Killer;
         data.Currency = 1250;
 
         var cameraObject = world.CreateObject("Main Camera", new Vector3(0f, 2f, -12f));

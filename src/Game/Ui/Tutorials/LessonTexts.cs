@@ -16,16 +16,16 @@ public static class LessonTexts
 
     public static string Title(int mode) => mode switch
     {
-        SceneIndex.Parkour => ParkourTitle,
-        SceneIndex.Dismount => DismountTitle,
+        GameModes.Parkour => ParkourTitle,
+        GameModes.Dismount => DismountTitle,
         _ => KillerTitle,
     };
 
     /// <param name="goals">The stage's goals as one line (Dismount only); none leaves the plain line.</param>
     public static string Line(int mode, string? goals = null) => mode switch
     {
-        SceneIndex.Parkour => ParkourLine,
-        SceneIndex.Dismount => string.IsNullOrEmpty(goals) ? DismountLine : DismountLine + " Goal: " + goals,
+        GameModes.Parkour => ParkourLine,
+        GameModes.Dismount => string.IsNullOrEmpty(goals) ? DismountLine : DismountLine + " Goal: " + goals,
         _ => KillerLine,
     };
 }

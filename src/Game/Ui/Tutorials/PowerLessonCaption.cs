@@ -22,7 +22,7 @@ public sealed class PowerLessonCaption : Component
 
     private string? Goals(int mode)
     {
-        if (mode != SceneIndex.Dismount) return null;
+        if (mode != GameModes.Dismount) return null;
         var objective = SceneControllers.Level(World)?.selectedLevel?.GetComponent<DismountLevelObjective>();
         var ui = SceneControllers.Interface(World);
         if (objective == null || ui == null) return null;

@@ -15,7 +15,7 @@ public sealed class StuntLessonCue : Component
     {
         if (ui == null) return;
         var data = GameData.Instance;
-        if (data.TutorialStunt != 0 || data.GameMode == SceneIndex.Dismount) return;
+        if (data.TutorialStunt != 0 || data.GameMode == GameModes.Dismount) return;
         if (ui.panel_tutorialStunt != null && ui.panel_tutorialStunt.ActiveSelf) return;
         var level = GameManager.Instance;
         if (level == null || level.World != World || !level.jumped || level.isTutorial || level.attachedToRope) return;
