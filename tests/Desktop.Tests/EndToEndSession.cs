@@ -92,6 +92,16 @@ public sealed class EndToEndSession : IDisposable
     public void MoveTo(Vector2 at) =>
         Tool("xdotool", 10, "mousemove", ((int)MathF.Round(Origin.X + at.X)).ToString(), ((int)MathF.Round(Origin.Y + at.Y)).ToString());
 
+    /// <summary>Presses and releases a key (xdotool's key names) in the game's window.</summary>
+    public void Key(string key) => Tool("xdotool", 10, "key", "--window", Window, key);
+
+    /// <summary>Where the window is on the screen and how big, as the X server has it now.</summary>
+    public Rectangle Geometry()
+    {
+        var g = Tool("xdotool", 10, "getwindowgeometry", "--shell", Window);
+        return new Rectangle(Field(g, "X"), Field(g, "Y"), Field(g, "WIDTH"), Field(g, "HEIGHT"));
+    }
+
     // ---- waiting ----
 
     /// <summary>Waits until the log has a line containing <paramref name="text"/> (counting from <paramref name="after"/> characters in).</summary>
