@@ -93,7 +93,16 @@ public sealed class EndToEndSession : IDisposable
         Tool("xdotool", 10, "mousemove", ((int)MathF.Round(Origin.X + at.X)).ToString(), ((int)MathF.Round(Origin.Y + at.Y)).ToString());
 
     /// <summary>Presses and releases a key (xdotool's key names) in the game's window.</summary>
-    public void Key(string key) => Tool("xdotool", 10, "key", "--window", Window, key);
+    public void Key(string key)
+    {
+        // Without a window manager nothing gives the window the keyboard; a key sent to a window
+        // that lacks it is dropped, so focus it and type through the X test extension. The game
+        // polls the keyboard once a frame, so the key is held for a few frames.
+        Tool("xdotool", 10, "windowfocus", "--sync", Window);
+        Tool("xdotool", 10, "keydown", key);
+        Thread.Sleep(150);
+        Tool("xdotool", 10, "keyup", key);
+    }
 
     /// <summary>Where the window is on the screen and how big, as the X server has it now.</summary>
     public Rectangle Geometry()

@@ -16,7 +16,7 @@ public sealed class FullscreenKeyWindowTests(VirtualScreen screen)
         using (var profile = new SqliteKeyValueStore(host.ProfilePath))
             profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
         using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("fullscreen-key"));
-        Assert.True(game.WaitForLog("Main menu ready", EndToEndTests.Short), game.Output + game.Log);
+        Assert.True(game.WaitForLog("First frame", EndToEndTests.Short), game.Output + game.Log);
         var windowed = game.Geometry();
         Assert.NotEqual(Point.Zero, windowed.Location); // the window starts centred, so a move is visible
 
