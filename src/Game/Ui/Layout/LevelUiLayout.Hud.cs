@@ -321,7 +321,8 @@ public static partial class LevelUiLayout
         var column = Widgets.Rect(card.Transform, "Buttons", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(440f, 380f));
         column.VerticalLayout(spacing: 26f, alignment: Alignment.UpperCenter);
         var size = new Vector2(440f, 104f);
-        TextButton(column.Transform, "Resume", "RESUME", HudArt.ButtonGreen, size, Anchor.Top, Vector2.Zero, ui.TogglePauseResumeGame, HudArt.Play);
+        var resume = TextButton(column.Transform, "Resume", "RESUME", HudArt.ButtonGreen, size, Anchor.Top, Vector2.Zero, ui.TogglePauseResumeGame, HudArt.Play);
+        BackAction.On(panel.GameObject, resume);
         TextButton(column.Transform, "Restart", "RESTART", HudArt.ButtonOrange, size, Anchor.Top, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(column.Transform, "Menu", "MENU", HudArt.ButtonBlue, size, Anchor.Top, Vector2.Zero, ui.LoadMainMenu, HudArt.Home);
         ui.panel_pause = Hidden(panel.GameObject);

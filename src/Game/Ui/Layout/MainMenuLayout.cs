@@ -18,6 +18,7 @@ public static class MainMenuLayout
 
     /// <summary>The widgets a test or the desktop script presses by name.</summary>
     public const string KillerCard = "Killer", ParkourCard = "Parkour", DismountCard = "Dismount";
+    public const string MoreGamesUnavailable = "MoreGamesUnavailable";
 
     public static MainMenu Build(World world)
     {
@@ -33,6 +34,7 @@ public static class MainMenuLayout
         settings.Transform.SetAsLastSibling();
         BuildMessages(menu, root);
         BuildCoins(menu, root);
+        canvas.GameObject.AddComponent<MenuKeyboard>();
         return menu;
     }
 
@@ -112,7 +114,11 @@ public static class MainMenuLayout
         LevelUiLayout.TextButton(row.Transform, "FreeCoins", "+" + GameData.Instance.RewardForVideo.ToString(CultureInfo.InvariantCulture), HudArt.ButtonGreen,
             new Vector2(250f, 104f), Anchor.Center, Vector2.Zero, MainMenuWidgets.Clicked(menu.WatchVideoForCurrency), HudArt.Video, 40);
         LevelUiLayout.TextButton(row.Transform, "MoreGames", "MORE GAMES", HudArt.ButtonDark, size, Anchor.Center, Vector2.Zero,
-            MainMenuWidgets.Clicked(() => menu.MoreGames()), MainMenuArt.Store, 36);
+            MainMenuWidgets.Clicked(() =>
+            {
+                // Nothing on this machine opens web pages: say so rather than doing nothing.
+                if (!menu.MoreGames()) root.Find(MoreGamesUnavailable)?.GameObject.SetActive(true);
+            }), MainMenuArt.Store, 36);
     }
 
     // ---- pages hosted by the menu ----
@@ -132,8 +138,9 @@ public static class MainMenuLayout
         var vehicles = Widgets.Rect(c, "Vehicles", Anchor.Stretch, size: Vector2.Zero);
         var vehicleCarousel = Widgets.Rect(vehicles.Transform, "AllVehicles", Anchor.Center, new Vector2(0f, 20f), new Vector2(1200f, 500f));
         vehicles.GameObject.SetActive(false);
-        LevelUiLayout.TextButton(c, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
+        var close = LevelUiLayout.TextButton(c, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
             MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(false)), HudArt.Home, 36);
+        BackAction.On(panel.GameObject, close);
         menu.panel_selection = panel.GameObject;
         menu.panel_characterSelection = panel.GameObject;
         menu.characterPannel = characters.GameObject;
@@ -150,8 +157,9 @@ public static class MainMenuLayout
         MainMenuWidgets.Heading(card.Transform, "Heading", "ACHIEVEMENTS", new Vector2(0f, 60f), new Vector2(700f, 110f));
         LevelUiLayout.Label(card.Transform, "Empty", "Achievements open with a later update.", 40, Anchor.Center, new Vector2(0f, 30f),
             new Vector2(1100f, 200f), HudArt.TextMuted, bold: false);
-        LevelUiLayout.TextButton(card.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
+        var close = LevelUiLayout.TextButton(card.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
             MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(false)), HudArt.Home, 36);
+        BackAction.On(panel.GameObject, close);
         panel.GameObject.SetActive(false);
         var button = root.Find("TopRight/Achievements")?.GameObject.GetComponent<Button>();
         button?.OnClick.AddListener(MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(true)));
@@ -205,11 +213,13 @@ public static class MainMenuLayout
         vibration.OnValueChanged.AddListener(setting.VibrationChange);
 
         var buttons = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(700f, 104f));
-        LevelUiLayout.TextButton(buttons.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Left, Vector2.Zero, () =>
+        var close = LevelUiLayout.TextButton(buttons.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Left, Vector2.Zero, () =>
         {
             setting.PlayButtonClickSound();
             panel.GameObject.SetActive(false);
         });
+        // Escape leaves like the close button: what was not saved is dropped.
+        BackAction.On(panel.GameObject, close);
         LevelUiLayout.TextButton(buttons.Transform, "Save", "SAVE", HudArt.ButtonGreen, new Vector2(320f, 104f), Anchor.Right, Vector2.Zero, () =>
         {
             setting.PlayButtonClickSound();
@@ -243,6 +253,10 @@ public static class MainMenuLayout
                 cash!.SetActive(false);
             }), HudArt.Coin);
         menu.panel_NotEnaughCash = cash;
+
+        GameObject? noOpener = null;
+        noOpener = MainMenuWidgets.Message(root, MoreGamesUnavailable, "MORE GAMES", "Nothing on this computer opens web pages.\nFind our games at ragbones.games/store", "OK",
+            MainMenuWidgets.Clicked(() => noOpener!.SetActive(false)), MainMenuArt.Store);
 
         menu.noInternet = MainMenuWidgets.Message(root, "NoInternet", "NO CONNECTION", "The game needs the network.\nCheck the connection and try again.", "RETRY",
             MainMenuWidgets.Clicked(menu.RecheckInternetConnectivity), MainMenuArt.Offline, HudArt.Lose);
