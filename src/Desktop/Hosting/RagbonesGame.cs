@@ -75,6 +75,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         World.Audio.Output = _audio;
         World.ScreenSize = BackBufferSize;
         World.Services.Set<IDisplayTarget>(this);
+        World.Services.Set<IGamepad>(new MonoGamePad());
         // A fullscreen start opens as a window first: without a window manager a window made
         // fullscreen stays where it was created, and SDL moves only windows (see SetWindow).
         if (_options.Fullscreen) SetWindow(true, _windowedSize);

@@ -179,7 +179,9 @@ public static class MainMenuLayout
 
         var music = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Music", MainMenuArt.Note, "Music").Transform, "Slider", Vector2.Zero, 470f);
         var sound = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Sound", MainMenuArt.Speaker, "Sound").Transform, "Slider", Vector2.Zero, 470f);
-        var vibration = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Vibration", MainMenuArt.Vibrate, "Vibration").Transform, "Slider", Vector2.Zero, 470f);
+        var vibrationRow = MainMenuWidgets.Row(rows.Transform, "Vibration", MainMenuArt.Vibrate, "Vibration");
+        var vibration = MainMenuWidgets.Slider(vibrationRow.Transform, "Slider", Vector2.Zero, 470f);
+        panel.GameObject.AddComponent<GamepadOnlyRow>(g => g.row = vibrationRow.GameObject);
 
         var rule = Widgets.Panel(rows.Transform, "Rule", new Color(59, 79, 122), anchor: Anchor.Top, size: new Vector2(860f, 4f));
         rule.RaycastTarget = false;
