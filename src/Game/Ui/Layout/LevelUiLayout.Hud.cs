@@ -33,7 +33,22 @@ public static partial class LevelUiLayout
         BuildLaunchControls(ui, h);
         BuildPopups(ui, h);
         BuildStuntNotice(ui, h);
+        BuildStageHint(ui, h);
         hud.GameObject.SetActive(false);
+    }
+
+    /// <summary>Where the stage's hint is read: top left under the bar, clear of the stunt notice, the popups and the side buttons.</summary>
+    public static readonly Vector2 StageHintPosition = new(36f, -146f), StageHintSize = new(540f, 88f);
+
+    private static void BuildStageHint(UIController ui, Transform hud)
+    {
+        var panel = Widgets.Panel(hud, "StageHint", Color.White, HudArt.ButtonDark, Anchor.TopLeft, StageHintPosition, StageHintSize);
+        panel.RaycastTarget = false;
+        var text = Label(panel.Transform, "Text", "", 30, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.TextLight, bold: false);
+        text.RectTransform.Stretch(left: 20f, top: 6f, right: 20f, bottom: 10f);
+        panel.GameObject.SetActive(false);
+        // On the scene's controller, which stays active while the panel comes and goes.
+        ui.GameObject.AddComponent<StageHintCaption>(c => { c.panel = panel.GameObject; c.txt_hint = text; });
     }
 
     private static void BuildTopRight(UIController ui, Transform hud)
@@ -146,7 +161,7 @@ public static partial class LevelUiLayout
         var handImg = Hint(face.Transform, "Hand", HudArt.Hand, new Vector2(size * 0.35f, -size * 0.35f), 90f);
         var swingText = HintText(face.Transform, "TextForSwing", "SWING", new Vector2(0f, size * 0.72f));
         var directionText = HintText(face.Transform, "TextForDirection", "AIM", new Vector2(0f, size * 0.72f));
-        var instruction = HintText(face.Transform, "Instruction", "HOLD", new Vector2(0f, -size * 0.7f));
+        var instruction = HintText(face.Transform, "Instruction", "HOLD", new Vector2(size * 0.5f + 96f, 0f), new Vector2(160f, 50f));
         aimArrow = aimImg.GameObject;
         swingArrow = swingImg.GameObject;
         var mb = face.GameObject.AddComponent<MovementButton>();
@@ -209,6 +224,8 @@ public static partial class LevelUiLayout
         var hintBox = new Vector2(300f, RingHintHeight);
         var powerHint = HintText(ringBg.Transform, "InstructionPower", "HOLD AND RELEASE", hintAt, hintBox);
         var jumpHint = HintText(ringBg.Transform, "InstructionJump", "TAP TO JUMP", hintAt, hintBox);
+        // Once the ring says to tap, the power phase is over: "HOLD TO POWER" would say the opposite.
+        jumpHint.AddComponent<HidesOnShow>(x => x.other = caption.GameObject);
         var hand = Hint(ringBg.Transform, "Hand", HudArt.Hand, new Vector2(StartButtonSize * 0.3f, -StartButtonSize * 0.3f), 110f);
         var power = ringBg.GameObject.AddComponent<PowerUpStart>(p =>
         {

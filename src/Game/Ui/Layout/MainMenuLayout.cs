@@ -89,8 +89,13 @@ public static class MainMenuLayout
         if (!open) pic.Color = new Color(150, 150, 160);
         LevelUiLayout.Label(c, "Title", title, 64, Anchor.TopLeft, new Vector2(220f, -22f), new Vector2(420f, 80f), HudArt.TextLight, Alignment.MiddleLeft);
         LevelUiLayout.Label(c, "Line", line, 30, Anchor.TopLeft, new Vector2(222f, -98f), new Vector2(440f, 44f), HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
-        LevelUiLayout.Label(c, "Progress", progress, 30, Anchor.TopLeft, new Vector2(222f, -146f), new Vector2(470f, 44f),
+        // Kept clear of the play button on the card's right; a long line (the gate's) shrinks to fit.
+        var progressText = LevelUiLayout.Label(c, "Progress", progress, 30, Anchor.TopLeft, new Vector2(222f, -146f), new Vector2(400f, 44f),
             open ? HudArt.Gold : HudArt.Lose, Alignment.MiddleLeft);
+        progressText.Wrap = false;
+        progressText.BestFit = true;
+        progressText.MinSize = 20;
+        progressText.MaxSize = 30;
         var go = Widgets.Image(c, "Play", play, Anchor.Right, new Vector2(-28f, 0f), new Vector2(112f, 112f));
         go.Type = ImageType.Sliced;
         go.RaycastTarget = false;

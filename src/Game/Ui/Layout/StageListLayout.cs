@@ -167,6 +167,8 @@ public static class StageListLayout
         locked.RaycastTarget = false;
         // In the corner, so the faded number stays readable under it.
         Widgets.Image(locked.Transform, "Lock", MainMenuArt.Lock, Anchor.TopRight, new Vector2(16f, 18f), new Vector2(64f, 64f)).RaycastTarget = false;
+        // The shade dims the face, not the number: the faded number reads on top of it.
+        locked.Transform.SetSiblingIndex(number.Transform.GetSiblingIndex());
         var done = Widgets.Image(t, "Completed", MainMenuArt.Check, Anchor.TopRight, new Vector2(14f, 14f), new Vector2(60f, 60f));
         done.RaycastTarget = false;
         done.GameObject.SetActive(false);
