@@ -37,15 +37,19 @@ public static partial class LevelUiLayout
         hud.GameObject.SetActive(false);
     }
 
-    /// <summary>Where the stage's hint is read: top left under the bar, clear of the stunt notice, the popups and the side buttons.</summary>
-    public static readonly Vector2 StageHintPosition = new(36f, -146f), StageHintSize = new(540f, 88f);
+    /// <summary>Where the stage's hint is read: top left under the bar, clear of the stunt notice, the lesson captions, the popups and the side buttons.</summary>
+    public static readonly Vector2 StageHintPosition = new(36f, -144f), StageHintSize = new(420f, 90f);
 
     private static void BuildStageHint(UIController ui, Transform hud)
     {
         var panel = Widgets.Panel(hud, "StageHint", Color.White, HudArt.ButtonDark, Anchor.TopLeft, StageHintPosition, StageHintSize);
         panel.RaycastTarget = false;
         var text = Label(panel.Transform, "Text", "", 30, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.TextLight, bold: false);
-        text.RectTransform.Stretch(left: 20f, top: 6f, right: 20f, bottom: 10f);
+        text.RectTransform.Stretch(left: 18f, top: 6f, right: 18f, bottom: 10f);
+        // Two lines at most: a long hint takes a smaller size rather than a third line.
+        text.BestFit = true;
+        text.MinSize = 20;
+        text.MaxSize = 30;
         panel.GameObject.SetActive(false);
         // On the scene's controller, which stays active while the panel comes and goes.
         ui.GameObject.AddComponent<StageHintCaption>(c => { c.panel = panel.GameObject; c.txt_hint = text; });
