@@ -8,10 +8,16 @@ namespace Ragbones.Engine;
 /// </summary>
 public sealed class PeakLimiter
 {
+    /// <summary>
+    /// About −0.9 dB: the device resamples the mix to its own rate, and interpolation can
+    /// overshoot a sample held right at the limit by a few per cent.
+    /// </summary>
+    public const float DefaultCeiling = 0.9f;
+
     private float _gain = 1f;
     private float _release;
 
-    public PeakLimiter(int sampleRate, float ceiling = 0.97f, float releaseSeconds = 0.15f)
+    public PeakLimiter(int sampleRate, float ceiling = DefaultCeiling, float releaseSeconds = 0.15f)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         if (!(ceiling > 0f && ceiling <= 1f)) throw new ArgumentOutOfRangeException(nameof(ceiling), ceiling, "The ceiling lies in (0, 1].");
