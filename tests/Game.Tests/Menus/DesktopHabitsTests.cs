@@ -73,6 +73,20 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
+    public void Escape_cuts_the_stage_preview_short_like_its_skip_button()
+    {
+        var f = new StageListFixture(SceneIndex.Killer);
+        f.Level.GameObject.AddComponent<LevelKeyboard>();
+        f.Ui.panel_levelSelection!.SetActive(false);
+        f.Ui.ShowSkipPanel();
+        Assert.True(StageListFixture.Shown(f.Ui.panel_skip));
+        Press(f.Host, Keys.Escape);
+        Assert.False(StageListFixture.Shown(f.Ui.panel_skip));
+        Assert.True(StageListFixture.Shown(f.Ui.panel_gamePlay));
+        Assert.False(StageListFixture.Shown(f.Ui.panel_pause));
+    }
+
+    [Fact]
     public void In_play_Escape_pauses_and_again_resumes()
     {
         using var play = new LevelPlay(GameManager.ModeKiller, 1);
