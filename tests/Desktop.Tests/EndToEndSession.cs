@@ -97,10 +97,12 @@ public sealed class EndToEndSession : IDisposable
     {
         // Without a window manager nothing gives the window the keyboard; a key sent to a window
         // that lacks it is dropped, so focus it and type through the X test extension. The game
-        // polls the keyboard once a frame, so the key is held for a few frames.
+        // polls the keyboard once a frame, and a software-rendered fullscreen frame on a busy
+        // machine can take a few hundred milliseconds, so the key is held for half a second
+        // (short of the X server's key repeat).
         Tool("xdotool", 10, "windowfocus", "--sync", Window);
         Tool("xdotool", 10, "keydown", key);
-        Thread.Sleep(150);
+        Thread.Sleep(500);
         Tool("xdotool", 10, "keyup", key);
     }
 
