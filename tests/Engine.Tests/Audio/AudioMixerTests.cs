@@ -87,4 +87,24 @@ public sealed class AudioMixerTests
         mixer.Render(buffer);
         Assert.All(buffer[(2 * 442)..], s => Assert.Equal(0f, s));
     }
+
+    [Fact]
+    public void Rendering_allocates_nothing_once_the_clips_have_been_seen()
+    {
+        var mixer = new AudioMixer();
+        var tone = Tone("t", 0.5f);
+        var buffer = new float[2 * 1024];
+        for (int i = 1; i <= 8; i++) mixer.Start(Voice(i, tone, loop: true, pitch: 0.5f + i * 0.2f));
+        mixer.Render(buffer);
+        mixer.Stop(1);                       // the pool of finished voices gets its first room
+        mixer.Start(Voice(1, tone, loop: true));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            mixer.Stop(1 + i % 8);
+            mixer.Start(Voice(1 + i % 8, tone, loop: true));
+            mixer.Render(buffer);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
