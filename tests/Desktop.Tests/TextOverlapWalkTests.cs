@@ -224,7 +224,8 @@ public sealed class TextOverlapWalkTests : IDisposable
             switch (lesson)
             {
                 case "power": ui.ShowTutorialPower(); break;
-                case "direction": ui.TutorialPartTwo(); break;
+                // The aim has begun: the ring reads "JUMP", as the launch writes it.
+                case "direction": ui.ChangeStartButtonTextTo("JUMP"); ui.TutorialPartTwo(); break;
                 case "jump": s.Level.ShowJumpTutorial(); break;
                 case "swing": ui.FirstTimeSwing(); break;
                 case "release": ui.releaseButton!.SetActive(true); ui.TutorialRopeReleaseStart(); break;
@@ -235,8 +236,8 @@ public sealed class TextOverlapWalkTests : IDisposable
             new HeadlessHost(s.World).StepSeconds(0.5f);
             Read(s.World, $"lesson {lesson}", findings);
             var ring = ui.startButton!;
-            if (ring.instructionAnimation_jump is { ActiveInHierarchy: true })
-                Assert.False(ring.bg is { ActiveInHierarchy: true }, "\"TAP TO JUMP\" and \"HOLD TO POWER\" are shown at once");
+            if (ring.instructionAnimation_jump is { ActiveInHierarchy: true } || ui.txt_start!.Content == "JUMP")
+                Assert.False(ring.bg is { ActiveInHierarchy: true }, $"\"HOLD TO POWER\" is shown while the ring asks to jump ({lesson})");
         }
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }

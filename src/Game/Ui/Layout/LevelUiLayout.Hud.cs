@@ -228,8 +228,7 @@ public static partial class LevelUiLayout
         var hintBox = new Vector2(300f, RingHintHeight);
         var powerHint = HintText(ringBg.Transform, "InstructionPower", "HOLD AND RELEASE", hintAt, hintBox);
         var jumpHint = HintText(ringBg.Transform, "InstructionJump", "TAP TO JUMP", hintAt, hintBox);
-        // Once the ring says to tap, the power phase is over: "HOLD TO POWER" would say the opposite.
-        jumpHint.AddComponent<HidesOnShow>(x => x.other = caption.GameObject);
+
         var hand = Hint(ringBg.Transform, "Hand", HudArt.Hand, new Vector2(StartButtonSize * 0.3f, -StartButtonSize * 0.3f), 110f);
         var power = ringBg.GameObject.AddComponent<PowerUpStart>(p =>
         {
@@ -241,6 +240,13 @@ public static partial class LevelUiLayout
             p.hand = hand;
         });
         ui.startButton = power;
+        // Once the ring says to jump, the power phase is over: "HOLD TO POWER" would say the opposite.
+        ringBg.GameObject.AddComponent<HoldToPowerCaption>(c =>
+        {
+            c.caption = caption.GameObject;
+            c.jumpHint = jumpHint;
+            c.txt_start = ui.txt_start;
+        });
         // The level controller hangs the jump on the ring's taps during the aim.
         ringBg.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ringBg; b.TintTransition = false; });
 
