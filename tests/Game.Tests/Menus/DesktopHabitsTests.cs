@@ -155,7 +155,7 @@ public sealed class DesktopHabitsTests
     public void More_games_says_so_when_nothing_can_open_the_store_page(string opener)
     {
         var f = new MenuFixture(opener: opener == "working");
-        if (opener == "missing xdg-open") f.World.Services.Set<IUrlOpener>(new XdgUrlOpener { OpenerPath = "/nonexistent/xdg-open" });
+        if (opener == "missing xdg-open") f.World.Services.Set<IUrlOpener>(new OpenerThatCannotStart());
         var message = f.Canvas.Find(MainMenuLayout.MoreGamesUnavailable)!.GameObject;
         f.Tap(f.Canvas.Find("Bottom/MoreGames")!.GameObject);
         Assert.Equal(opener != "working", message.ActiveSelf);
@@ -163,5 +163,11 @@ public sealed class DesktopHabitsTests
         Assert.Contains(message.GetComponentsInChildren<Text>(true), t => t.Content.Contains("ragbones.games/store"));
         Press(f.Host, Keys.Escape);
         Assert.False(message.ActiveSelf);
+    }
+
+    /// <summary>An opener whose program is not installed: it is asked, and answers that nothing opened.</summary>
+    private sealed class OpenerThatCannotStart : IUrlOpener
+    {
+        public bool Open(string url) => false;
     }
 }
