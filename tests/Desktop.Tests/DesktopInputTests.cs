@@ -9,10 +9,32 @@ public class DesktopInputTests
     private readonly World _world = new();
     private readonly DesktopInput _input = new();
 
-    private void Frame(Keys[] keys, int x = 100, int y = 50, bool left = false, bool focused = true)
+    private void Frame(Keys[] keys, int x = 100, int y = 50, bool left = false, bool focused = true, int wheel = 0)
     {
-        _input.Apply(_world.Input, keys, new Point(x, y), left, focused);
+        _input.Apply(_world.Input, keys, new Point(x, y), left, focused, wheel);
         _world.RunFrame(1f / 60f);
+    }
+
+    [Fact]
+    public void TheWheelTurnsInNotchesAndTheWindowSaysWhenItLosesAndRegainsTheFocus()
+    {
+        Frame([], wheel: 360);                 // the first reading is only the baseline
+        Assert.Equal(0f, _world.Input.ScrollDelta);
+        Frame([], wheel: 120);
+        Assert.Equal(-2f, _world.Input.ScrollDelta);
+        Frame([], wheel: 120);
+        Assert.Equal(0f, _world.Input.ScrollDelta);
+
+        Frame([], focused: false, wheel: 480);  // turned while away: not a scroll
+        Assert.True(_world.Input.FocusLost);
+        Assert.False(_world.Input.HasFocus);
+        Assert.Equal(0f, _world.Input.ScrollDelta);
+        Frame([], focused: false, wheel: 480);
+        Assert.False(_world.Input.FocusLost);
+        Frame([], wheel: 600);
+        Assert.True(_world.Input.FocusGained);
+        Assert.True(_world.Input.HasFocus);
+        Assert.Equal(1f, _world.Input.ScrollDelta);
     }
 
     [Fact]

@@ -92,6 +92,27 @@ public sealed class EndToEndSession : IDisposable
     public void MoveTo(Vector2 at) =>
         Tool("xdotool", 10, "mousemove", ((int)MathF.Round(Origin.X + at.X)).ToString(), ((int)MathF.Round(Origin.Y + at.Y)).ToString());
 
+    /// <summary>Presses and releases a key (xdotool's key names) in the game's window.</summary>
+    public void Key(string key)
+    {
+        // Without a window manager nothing gives the window the keyboard; a key sent to a window
+        // that lacks it is dropped, so focus it and type through the X test extension. The game
+        // polls the keyboard once a frame, and a software-rendered fullscreen frame on a busy
+        // machine can take a few hundred milliseconds, so the key is held for half a second
+        // (short of the X server's key repeat).
+        Tool("xdotool", 10, "windowfocus", "--sync", Window);
+        Tool("xdotool", 10, "keydown", key);
+        Thread.Sleep(500);
+        Tool("xdotool", 10, "keyup", key);
+    }
+
+    /// <summary>Where the window is on the screen and how big, as the X server has it now.</summary>
+    public Rectangle Geometry()
+    {
+        var g = Tool("xdotool", 10, "getwindowgeometry", "--shell", Window);
+        return new Rectangle(Field(g, "X"), Field(g, "Y"), Field(g, "WIDTH"), Field(g, "HEIGHT"));
+    }
+
     // ---- waiting ----
 
     /// <summary>Waits until the log has a line containing <paramref name="text"/> (counting from <paramref name="after"/> characters in).</summary>

@@ -4,10 +4,10 @@ using Ragbones.Engine;
 namespace Ragbones.Desktop;
 
 /// <summary>
-/// The engine's voices played through MonoGame's OpenAL sound effects. Each clip becomes one
-/// sound effect, made on its first play; each voice is an instance of it. A voice that
-/// starts part-way (a seek, a resumed position) plays the rest of its clip from a one-off
-/// buffer and, if it loops, carries on with the whole clip looping.
+/// The engine's voices mixed by our own <see cref="AudioMixer"/> (headroom and a limiter, so
+/// the sum never passes full scale) and streamed to OpenAL as one stereo sound. Each frame
+/// tops the device's queue up to <see cref="QueuedBuffers"/> short buffers, about 70 ms, which
+/// rides out an ordinary slow frame without a gap.
 /// <para>
 /// Sound is never worth a crash: when the device cannot be opened the game runs silently
 /// after one log line, and a device that fails later is dropped the same way.
@@ -15,14 +15,21 @@ namespace Ragbones.Desktop;
 /// </summary>
 public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<Voice> _tails = new();
-    private readonly Stack<Voice> _pool = new();
-    private bool _focusPaused;
+    public const int SampleRate = 44100;
+    /// <summary>Frames in one streamed buffer (23 ms at 44.1 kHz).</summary>
+    public const int BufferFrames = 1024;
+    public const int QueuedBuffers = 3;
+
+    private readonly AudioMixer _mixer = new(SampleRate);
+    private readonly float[] _scratch = new float[BufferFrames * 2];
+    private readonly byte[] _pcm = new byte[BufferFrames * 2 * sizeof(short)];
+    private DynamicSoundEffectInstance? _stream;
     private bool _failed;
 
-    private OpenAlAudioOutput() { }
+    private OpenAlAudioOutput(DynamicSoundEffectInstance stream)
+    {
+        _stream = stream;
+    }
 
     /// <summary>Opens the audio device; null (after one log line) when there is none.</summary>
     public static OpenAlAudioOutput? TryCreate()
@@ -31,8 +38,11 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         {
             SoundEffect.Initialize();
             // A tiny effect proves the device takes buffers, not only that the library loaded.
-            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            return new OpenAlAudioOutput();
+            using (new SoundEffect(new byte[64], 22050, AudioChannels.Mono)) { }
+            var output = new OpenAlAudioOutput(new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo));
+            output.Fill();
+            output._stream!.Play();
+            return output;
         }
         catch (Exception ex) when (IsDeviceFailure(ex))
         {
@@ -53,199 +63,41 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         return $"{inner.GetType().Name}: {inner.Message.ReplaceLineEndings(" ")}";
     }
 
-    /// <summary>Voices with an instance right now.</summary>
-    public int ActiveVoices => _voices.Count;
+    /// <summary>The mix the device plays.</summary>
+    public AudioMixer Mixer => _mixer;
+
+    /// <summary>Voices being mixed right now.</summary>
+    public int ActiveVoices => _mixer.VoiceCount;
 
     /// <summary>False once the device has failed and the output went silent.</summary>
     public bool Working => !_failed;
 
-    public void Start(in AudioVoice voice)
-    {
-        if (_failed) return;
-        try
-        {
-            if (_voices.TryGetValue(voice.Id, out var old)) Release(old);
-            var v = _pool.Count > 0 ? _pool.Pop() : new Voice();
-            v.Id = voice.Id;
-            v.Clip = voice.Clip;
-            v.Gain = voice.Gain;
-            v.Pitch = voice.Pitch;
-            v.Loop = voice.Loop;
-            _voices[voice.Id] = v;
-            Begin(v, voice.Position);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
-    }
+    public void Start(in AudioVoice voice) { if (!_failed) _mixer.Start(voice); }
+    public void Update(in AudioVoice voice) { if (!_failed) _mixer.Update(voice); }
+    public void Seek(int voiceId, float seconds) { if (!_failed) _mixer.Seek(voiceId, seconds); }
+    public void Pause(int voiceId) => _mixer.Pause(voiceId);
+    public void Resume(int voiceId) => _mixer.Resume(voiceId);
+    public void Stop(int voiceId) => _mixer.Stop(voiceId);
 
-    public void Update(in AudioVoice voice)
-    {
-        if (_failed || !_voices.TryGetValue(voice.Id, out var v)) return;
-        try
-        {
-            v.Gain = voice.Gain;
-            v.Pitch = voice.Pitch;
-            v.Loop = voice.Loop;
-            if (v.Instance is { } i)
-            {
-                i.Volume = v.Gain;
-                i.Pitch = OctavesOf(v.Pitch);
-                if (!v.PlayingTail) i.IsLooped = v.Loop;
-            }
-            Apply(v);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
-    }
+    /// <summary>Holds every voice while the window is in the background.</summary>
+    public void SetFocusPaused(bool paused) => _mixer.Held = paused;
 
-    public void Seek(int voiceId, float seconds)
-    {
-        if (_failed || !_voices.TryGetValue(voiceId, out var v)) return;
-        try { Begin(v, seconds); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
-    }
-
-    public void Pause(int voiceId) => SetPaused(voiceId, true);
-    public void Resume(int voiceId) => SetPaused(voiceId, false);
-
-    public void Stop(int voiceId)
-    {
-        if (!_voices.TryGetValue(voiceId, out var v)) return;
-        try { Release(v); }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
-    }
-
-    /// <summary>Holds every voice while the window is in the background, without the game knowing.</summary>
-    public void SetFocusPaused(bool paused)
-    {
-        if (_focusPaused == paused || _failed) return;
-        _focusPaused = paused;
-        try
-        {
-            foreach (var v in _voices.Values) Apply(v);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
-    }
-
-    /// <summary>Once a frame: a looping voice that finished its partial first pass goes on with the whole clip.</summary>
+    /// <summary>Once a frame: mixes what the device will need next.</summary>
     public void Tick()
     {
-        if (_failed || _tails.Count == 0) return;
-        try
-        {
-            for (int i = _tails.Count - 1; i >= 0; i--)
-            {
-                var v = _tails[i];
-                if (v.Instance is not { State: SoundState.Stopped }) continue;
-                _tails.RemoveAt(i);
-                DropInstance(v);
-                if (v.Loop) Play(v, Effect(v.Clip), loop: true);
-            }
-        }
+        if (_failed) return;
+        try { Fill(); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
     }
 
-    private void SetPaused(int voiceId, bool paused)
+    private void Fill()
     {
-        if (_failed || !_voices.TryGetValue(voiceId, out var v)) return;
-        try
+        var stream = _stream!;
+        while (stream.PendingBufferCount < QueuedBuffers)
         {
-            v.Paused = paused;
-            Apply(v);
+            _mixer.RenderPcm16(_scratch, _pcm);
+            stream.SubmitBuffer(_pcm, 0, _pcm.Length);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException) { Fail(ex); }
-    }
-
-    private void Begin(Voice v, float position)
-    {
-        DropInstance(v);
-        _tails.Remove(v);
-        var clip = v.Clip;
-        int frame = (int)Math.Clamp(MathF.Round(position * clip.SampleRate), 0, clip.SampleFrames);
-        if (frame <= 0)
-        {
-            Play(v, Effect(clip), v.Loop);
-            return;
-        }
-        if (frame >= clip.SampleFrames)
-        {
-            if (v.Loop) Play(v, Effect(clip), true);
-            return;
-        }
-        var bytes = Pcm(clip);
-        int offset = frame * clip.Channels * sizeof(short);
-        v.Tail = new SoundEffect(bytes, offset, bytes.Length - offset, clip.SampleRate, Channels(clip), 0, 0);
-        Play(v, v.Tail, loop: false);
-        v.PlayingTail = true;
-        _tails.Add(v);
-    }
-
-    private void Play(Voice v, SoundEffect effect, bool loop)
-    {
-        var instance = effect.CreateInstance();
-        instance.IsLooped = loop;
-        instance.Volume = v.Gain;
-        instance.Pitch = OctavesOf(v.Pitch);
-        v.Instance = instance;
-        v.PlayingTail = false;
-        v.Begun = false;
-        Apply(v);
-    }
-
-    /// <summary>Makes the instance's state what the engine and the window focus say it should be.</summary>
-    private void Apply(Voice v)
-    {
-        if (v.Instance is not { } i) return;
-        // Pitch 0 holds the position, which only a pause can do.
-        bool audible = !v.Paused && !_focusPaused && v.Pitch > 0f;
-        if (audible)
-        {
-            if (!v.Begun) { v.Begun = true; i.Play(); }
-            else if (i.State == SoundState.Paused) i.Resume();
-        }
-        else if (i.State == SoundState.Playing) i.Pause();
-    }
-
-    private SoundEffect Effect(AudioClip clip)
-    {
-        if (_effects.TryGetValue(clip, out var e)) return e;
-        e = new SoundEffect(Pcm(clip), clip.SampleRate, Channels(clip)) { Name = clip.Name };
-        _effects[clip] = e;
-        return e;
-    }
-
-    private readonly Dictionary<AudioClip, byte[]> _pcm = new(ReferenceEqualityComparer.Instance);
-
-    private byte[] Pcm(AudioClip clip)
-    {
-        if (!_pcm.TryGetValue(clip, out var bytes)) _pcm[clip] = bytes = clip.ToPcm16Bytes();
-        return bytes;
-    }
-
-    private static AudioChannels Channels(AudioClip clip) => clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-
-    /// <summary>The engine's pitch is a speed ratio; MonoGame's is octaves, one each way.</summary>
-    internal static float OctavesOf(float speed) => speed <= 0f ? 0f : Math.Clamp(MathF.Log2(speed), -1f, 1f);
-
-    private void Release(Voice v)
-    {
-        DropInstance(v);
-        _tails.Remove(v);
-        _voices.Remove(v.Id);
-        v.Clip = null!;
-        v.Paused = false;
-        _pool.Push(v);
-    }
-
-    private static void DropInstance(Voice v)
-    {
-        if (v.Instance != null)
-        {
-            v.Instance.Stop();
-            v.Instance.Dispose();
-            v.Instance = null;
-        }
-        v.Tail?.Dispose();
-        v.Tail = null;
-        v.PlayingTail = false;
     }
 
     private void Fail(Exception ex)
@@ -253,35 +105,17 @@ public sealed class OpenAlAudioOutput : IAudioOutput, IDisposable
         if (_failed) return;
         _failed = true;
         Log.Warn($"The audio device failed ({Reason(ex)}); the game goes on without sound.");
-        try { DisposeAll(); } catch (Exception) { /* the device is already gone */ }
-    }
-
-    private void DisposeAll()
-    {
-        foreach (var v in _voices.Values) DropInstance(v);
-        _voices.Clear();
-        _tails.Clear();
-        foreach (var e in _effects.Values) e.Dispose();
-        _effects.Clear();
-        _pcm.Clear();
+        Dispose();
     }
 
     public void Dispose()
     {
-        try { DisposeAll(); } catch (Exception) { /* closing down; nothing to save */ }
-    }
-
-    private sealed class Voice
-    {
-        public int Id;
-        public AudioClip Clip = null!;
-        public float Gain;
-        public float Pitch;
-        public bool Loop;
-        public bool Paused;
-        public SoundEffectInstance? Instance;
-        public SoundEffect? Tail;
-        public bool PlayingTail;
-        public bool Begun;
+        try
+        {
+            _stream?.Stop();
+            _stream?.Dispose();
+        }
+        catch (Exception) { /* closing down, or the device is already gone */ }
+        _stream = null;
     }
 }

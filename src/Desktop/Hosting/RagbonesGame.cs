@@ -20,6 +20,8 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
     private readonly DesktopInput _input = new();
     private readonly FrameTiming _timing = new();
     private Point _windowedSize;
+    /// <summary>Where the window stood before it went fullscreen, to go back there.</summary>
+    private Point? _windowedPosition;
     private SceneRenderer? _renderer;
     private ArtSource? _artSource;
     private ArtLibrary? _art;
@@ -47,11 +49,10 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
             // manager to honour it (a bare X server leaves the window small), so ask for a real
             // fullscreen window at the current mode instead: same pixels, works everywhere.
             HardwareModeSwitch = true,
-            IsFullScreen = options.Fullscreen,
+            IsFullScreen = false,
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        if (options.Fullscreen) UseDisplaySize();
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Ragbones";
@@ -75,6 +76,10 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         World.Audio.Output = _audio;
         World.ScreenSize = BackBufferSize;
         World.Services.Set<IDisplayTarget>(this);
+        World.Services.Set<IGamepad>(new MonoGamePad());
+        // A fullscreen start opens as a window first: without a window manager a window made
+        // fullscreen stays where it was created, and SDL moves only windows (see SetWindow).
+        if (_options.Fullscreen) SetWindow(true, _windowedSize);
 
         int scene = _firstScene;
         Log.Info($"Opening scene {scene} at {BackBufferSize.X}x{BackBufferSize.Y}{(_graphics.IsFullScreen ? " fullscreen" : "")}, seed {World.Random.Seed}");
@@ -131,7 +136,14 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         base.OnExiting(sender, args);
     }
 
-    private void ToggleFullscreen() => SetWindow(!_graphics.IsFullScreen, _graphics.IsFullScreen ? _windowedSize : BackBufferSize);
+    private void ToggleFullscreen()
+    {
+        SetWindow(!_graphics.IsFullScreen, _graphics.IsFullScreen ? _windowedSize : BackBufferSize);
+        // The key is as much the player's choice as the settings switch: the next start opens the same way.
+        var now = Current;
+        now.Save(GameData.Instance.Store);
+        Log.Info($"Window set to {(now.Fullscreen ? "fullscreen" : $"{now.Width}x{now.Height}")} by the fullscreen key; saved for the next start");
+    }
 
     /// <summary>The window as the settings panel sees it; the size is the windowed one, also while fullscreen.</summary>
     public DisplaySettings Current
@@ -156,6 +168,15 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
     /// <param name="windowedSize">The window's size when windowed; kept for the way back from fullscreen.</param>
     private void SetWindow(bool fullscreen, Point windowedSize)
     {
+        bool wasFullscreen = _graphics.IsFullScreen;
+        if (fullscreen && !wasFullscreen)
+        {
+            _windowedPosition = Window.Position;
+            // A window manager puts a fullscreen window over the display; a bare X server leaves
+            // it where it stood, partly off screen. Moved while still a window: SDL does not
+            // move a window that is already fullscreen.
+            Window.Position = Point.Zero;
+        }
         _windowedSize = windowedSize;
         _graphics.IsFullScreen = fullscreen;
         if (fullscreen) UseDisplaySize();
@@ -167,6 +188,20 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         _resizing = true;
         _graphics.ApplyChanges();
         _resizing = false;
+        PlaceWindow(fullscreen, wasFullscreen);
+    }
+
+    /// <summary>
+    /// Back from fullscreen, the window returns to where it stood (kept on the display even if
+    /// the display changed meanwhile). The way in is placed by <see cref="SetWindow"/>.
+    /// </summary>
+    private void PlaceWindow(bool fullscreen, bool wasFullscreen)
+    {
+        if (fullscreen || !wasFullscreen || _windowedPosition is not Point before) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int x = Math.Clamp(before.X, 0, Math.Max(0, mode.Width - _windowedSize.X));
+        int y = Math.Clamp(before.Y, 0, Math.Max(0, mode.Height - _windowedSize.Y));
+        Window.Position = new Point(x, y);
     }
 
     private void UseDisplaySize()

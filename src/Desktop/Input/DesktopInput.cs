@@ -19,6 +19,8 @@ public sealed class DesktopInput
     private readonly Keys[] _stuck = new Keys[MaxKeys];
     private int _heldCount, _previousCount;
     private bool _pointerDown;
+    private bool _focused = true;
+    private int? _wheel;
     private Point _pointer = new(int.MinValue, int.MinValue);
 
     /// <summary>F11 or Alt+Enter went down this frame.</summary>
@@ -47,13 +49,25 @@ public sealed class DesktopInput
             }
         }
         var mouse = Mouse.GetState(window);
-        Apply(input, keys, new Point(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, focused);
+        Apply(input, keys, new Point(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, focused, mouse.ScrollWheelValue);
     }
 
+    /// <summary>Wheel units of one notch (SDL and MonoGame count 120 a notch).</summary>
+    public const float WheelNotch = 120f;
+
     /// <summary>One frame's device state: the keys held, the pointer position and the left button.</summary>
-    public void Apply(InputState input, ReadOnlySpan<Keys> keys, Point mouse, bool leftDown, bool focused)
+    /// <param name="wheel">The mouse wheel's running total, as the device reports it.</param>
+    public void Apply(InputState input, ReadOnlySpan<Keys> keys, Point mouse, bool leftDown, bool focused, int wheel = 0)
     {
         FullscreenToggleRequested = false;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            input.SetFocus(focused);
+        }
+        // The first reading only sets the baseline; turns made while away from the window are dropped.
+        if (_wheel is int before && wheel != before && focused) input.Scroll((wheel - before) / WheelNotch);
+        _wheel = wheel;
         Array.Copy(_held, _previous, _heldCount);
         _previousCount = _heldCount;
         _heldCount = 0;

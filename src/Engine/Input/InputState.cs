@@ -9,7 +9,7 @@ namespace Ragbones.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private enum EventKind { PointerMove, PointerDown, PointerUp, KeyDown, KeyUp, Scroll }
+    private enum EventKind { PointerMove, PointerDown, PointerUp, KeyDown, KeyUp, Scroll, Focus }
     private readonly record struct RawEvent(EventKind Kind, Vector2 Position, Keys Key, float Amount);
 
     private readonly List<RawEvent> _queue = new();
@@ -32,6 +32,13 @@ public sealed class InputState
 
     public float DoubleClickTime { get; set; } = 0.3f;
 
+    /// <summary>The window has the keyboard and the player's attention. True until the host says otherwise.</summary>
+    public bool HasFocus { get; private set; } = true;
+    /// <summary>The window lost the focus this frame (the player switched away).</summary>
+    public bool FocusLost { get; private set; }
+    /// <summary>The window got the focus back this frame.</summary>
+    public bool FocusGained { get; private set; }
+
     public bool IsKeyHeld(Keys key) => _held.Contains(key);
     public bool WasKeyPressed(Keys key) => _pressed.Contains(key);
     public bool WasKeyReleased(Keys key) => _released.Contains(key);
@@ -41,7 +48,10 @@ public sealed class InputState
     public void ReleasePointer(Vector2 position) => _queue.Add(new RawEvent(EventKind.PointerUp, position, default, 0));
     public void PressKey(Keys key) => _queue.Add(new RawEvent(EventKind.KeyDown, default, key, 0));
     public void ReleaseKey(Keys key) => _queue.Add(new RawEvent(EventKind.KeyUp, default, key, 0));
+    /// <summary>Wheel notches: positive turns away from the player (shows what lies above).</summary>
     public void Scroll(float amount) => _queue.Add(new RawEvent(EventKind.Scroll, default, default, amount));
+    /// <summary>The host's window gained or lost the focus.</summary>
+    public void SetFocus(bool focused) => _queue.Add(new RawEvent(EventKind.Focus, default, default, focused ? 1f : 0f));
 
     /// <summary>Real time seen by the double-click test; the world sets it each frame.</summary>
     internal void SetTime(float unscaledTime) => _now = unscaledTime;
@@ -51,6 +61,7 @@ public sealed class InputState
         var before = PointerPosition;
         PointerPressed = PointerReleased = false;
         ScrollDelta = 0;
+        FocusLost = FocusGained = false;
         _pressed.Clear();
         _released.Clear();
         // One press and one release per frame at most, so a quick tap is never lost: a release
@@ -87,6 +98,13 @@ public sealed class InputState
                     break;
                 case EventKind.Scroll:
                     ScrollDelta += e.Amount;
+                    break;
+                case EventKind.Focus:
+                    bool focused = e.Amount > 0f;
+                    if (focused == HasFocus) break;
+                    HasFocus = focused;
+                    if (focused) FocusGained = true;
+                    else FocusLost = true;
                     break;
             }
         }

@@ -155,6 +155,10 @@ public sealed class Transform
         float worldRot = 0;
         Vector3 lossy = default;
         if (worldPositionStays) { worldPos = Position; worldRot = Rotation; lossy = LossyScale; }
+        // A widget keeps its place by how its edges follow the screen, not by a world position.
+        var rect = worldPositionStays ? GameObject.GetComponent<RectTransform>() : null;
+        RectTransform.EdgeFollow edges = default;
+        bool keepEdges = rect != null && rect.TryGetEdgeFollow(out edges);
 
         var world = GameObject.World;
         if (_parent != null) _parent._children.Remove(this);
@@ -170,6 +174,7 @@ public sealed class Transform
             SetPositionAndRotation(worldPos, worldRot);
         }
         else Changed();
+        if (keepEdges) rect!.FollowEdges(edges);
 
         world.RefreshActive(GameObject);
     }

@@ -232,6 +232,85 @@ public sealed class RectTransform : Component
     /// </summary>
     internal static bool LocalContains(UiRect r, Vector2 p) => p.X >= r.XMin && p.X < r.XMax && p.Y > r.YMin && p.Y <= r.YMax;
 
+    // ---- keeping the place across a change of parent ----
+
+    /// <summary>
+    /// The rect's edges in canvas units, each as a constant plus a share of the canvas size
+    /// (per axis: edge = C + K × size). A widget pinned to the right edge has K = 1 on x; a
+    /// centred one K = 0.5. This, not the pixel place at one screen size, is what a widget must
+    /// keep when it moves to another parent, or it drifts when the window is resized.
+    /// </summary>
+    internal readonly record struct EdgeFollow(Vector2 MinC, Vector2 MinK, Vector2 MaxC, Vector2 MaxK);
+
+    /// <summary>False where the edges do not follow the canvas linearly: no canvas, or a turned or scaled ancestor.</summary>
+    internal bool TryGetEdgeFollow(out EdgeFollow follow)
+    {
+        follow = default;
+        Link();
+        if (_ownCanvas != null)
+        {
+            follow = new EdgeFollow(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+            return true;
+        }
+        var parent = FindParentRect();
+        if (parent == null || !parent.TryGetEdgeFollow(out var p)) return false;
+        // A parent's own turn or scale moves its children by more than its rect: not linear in the canvas size.
+        if (parent._ownCanvas == null && !parent.IsUnturnedAndUnscaled) return false;
+        var aMinC = p.MinC + _anchorMin * (p.MaxC - p.MinC);
+        var aMinK = p.MinK + _anchorMin * (p.MaxK - p.MinK);
+        var aMaxC = p.MinC + _anchorMax * (p.MaxC - p.MinC);
+        var aMaxK = p.MinK + _anchorMax * (p.MaxK - p.MinK);
+        follow = new EdgeFollow(aMinC + OffsetMin, aMinK, aMaxC + OffsetMax, aMaxK);
+        return true;
+    }
+
+    private bool IsUnturnedAndUnscaled
+    {
+        get
+        {
+            var s = Transform.LocalScale;
+            return s.X == 1f && s.Y == 1f && Transform.LocalRotation == 0f;
+        }
+    }
+
+    /// <summary>
+    /// Re-anchors the rect under its (new) parent so its edges follow the canvas as
+    /// <paramref name="before"/> says: same place now, and the same place at any later size.
+    /// An axis the new parent cannot follow that way (it does not stretch, say) keeps its
+    /// anchors and only the place at the current size.
+    /// </summary>
+    internal void FollowEdges(in EdgeFollow before)
+    {
+        var parent = FindParentRect();
+        if (_ownCanvas != null || parent == null || !parent.TryGetEdgeFollow(out var p)) return;
+        if (parent._ownCanvas == null && !parent.IsUnturnedAndUnscaled) return;
+        var size = parent.Canvas is { } canvas ? new Vector2(canvas.ScreenSize.X, canvas.ScreenSize.Y) / canvas.ScaleFactor : Vector2.Zero;
+        var aMin = _anchorMin;
+        var aMax = _anchorMax;
+        var spanK = p.MaxK - p.MinK;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float span = axis == 0 ? spanK.X : spanK.Y;
+            if (MathF.Abs(span) < 1e-6f) continue;
+            float minK = axis == 0 ? before.MinK.X - p.MinK.X : before.MinK.Y - p.MinK.Y;
+            float maxK = axis == 0 ? before.MaxK.X - p.MinK.X : before.MaxK.Y - p.MinK.Y;
+            if (axis == 0) { aMin.X = minK / span; aMax.X = maxK / span; }
+            else { aMin.Y = minK / span; aMax.Y = maxK / span; }
+        }
+        // Edges now, from the anchors chosen; whatever the anchors cannot follow is fixed at the current size.
+        var anchorMinC = p.MinC + aMin * (p.MaxC - p.MinC);
+        var anchorMinK = p.MinK + aMin * (p.MaxK - p.MinK);
+        var anchorMaxC = p.MinC + aMax * (p.MaxC - p.MinC);
+        var anchorMaxK = p.MinK + aMax * (p.MaxK - p.MinK);
+        var offsetMin = before.MinC + before.MinK * size - (anchorMinC + anchorMinK * size);
+        var offsetMax = before.MaxC + before.MaxK * size - (anchorMaxC + anchorMaxK * size);
+        _anchorMin = aMin;
+        _anchorMax = aMax;
+        _paramsVersion++;
+        OffsetMin = offsetMin;
+        OffsetMax = offsetMax;
+    }
+
     // ---- internals shared with the interface system ----
 
     internal UiAffine ToCanvas { get { EnsureUpdated(); return _toCanvas; } }

@@ -50,10 +50,12 @@ public static class GameSounds
         var go = world.CreateObject("SoundController", parent);
         var music = world.CreateObject("Music", go.Transform).AddComponent<AudioSource>(a => a.Loop = true);
         var effects = world.CreateObject("Effects", go.Transform).AddComponent<AudioSource>();
+        var rumble = go.AddComponent<GamepadRumble>();
         return go.AddComponent<SoundController>(c =>
         {
             c.audioLoop = music;
             c.audioPlayOneShot = effects;
+            c.rumble = rumble;
             Assign(c);
         });
     }

@@ -62,6 +62,9 @@ public sealed class SoundController : Component, IRagdollSound
     public AudioClip[] glassBreakSound = [];
     public AudioClip[] cartHit = [];
 
+    /// <summary>The gamepad's rumble on the big impacts; absent where nothing rumbles.</summary>
+    public GamepadRumble? rumble;
+
     /// <summary>The cart's rolling sound, which the cart plays on a source of its own.</summary>
     public AudioClip? MovingCart => movingCart;
 
@@ -156,7 +159,11 @@ public sealed class SoundController : Component, IRagdollSound
         Effect(clip, World.Random.Range(0.1f, v));
     }
 
-    public void PlayBoneCrack(float v) => Effect(boneCrackSound, v);
+    public void PlayBoneCrack(float v)
+    {
+        rumble?.Pulse(0.3f + 0.5f * v, 0.15f);
+        Effect(boneCrackSound, v);
+    }
     public void PlayCashSound() => Effect(cashSound);
     public void PlayJumpSound() => Effect(jumpSound);
     public void PlayScratchSound() => Effect(scratchSound);
@@ -188,8 +195,18 @@ public sealed class SoundController : Component, IRagdollSound
 
     // These eight are mixed at the level their callers give: they are the big moments, and
     // they must not vanish when the player turns effects down (only when turned off).
-    public void PlayExplosionSound(float v) => EffectIgnoringVolume(explosion, v);
-    public void PlayHighVoltageSound(float v) => EffectIgnoringVolume(highVoltage, v);
+    public void PlayExplosionSound(float v)
+    {
+        rumble?.Pulse(v, 0.4f);
+        EffectIgnoringVolume(explosion, v);
+    }
+
+    public void PlayHighVoltageSound(float v)
+    {
+        rumble?.Pulse(0.6f * v + 0.2f, 0.3f);
+        EffectIgnoringVolume(highVoltage, v);
+    }
+
     public void PlayBoingSound(float v) => EffectIgnoringVolume(boing, v);
     public void PlayKnifeStabSound(float v) => EffectIgnoringVolume(knifeStab, v);
     public void PlaySlideSound(float v) => EffectIgnoringVolume(slide, v);

@@ -8,7 +8,7 @@ namespace Ragbones.Game;
 /// would, through the interface controller, and only while that control is on screen:
 /// Space is a tap on the power ring (press, release, and the jump during the aim), Up and Down
 /// hold the aiming buttons, Left and Right step the Dismount pose, S performs the stunt in
-/// flight, Escape pauses.
+/// flight, Escape pauses in play and otherwise goes back one screen.
 /// </summary>
 public sealed class LevelKeyboard : Component
 {
@@ -23,7 +23,9 @@ public sealed class LevelKeyboard : Component
         var gm = GameManager.Instance;
         if (ui == null) return;
 
-        if (input.WasKeyPressed(Keys.Escape)) ui.TogglePauseResumeGame();
+        // Escape goes back one screen where a page is open (the stage list, a message, the pause
+        // card); in play it pauses.
+        if (input.WasKeyPressed(Keys.Escape) && BackKey.GoBack(World, ui.GetComponent<Canvas>()) == BackResult.None) ui.TogglePauseResumeGame();
         if (ui.timeManager is { isPaused: true }) return;
 
         var ring = ui.startButton;

@@ -115,3 +115,61 @@ public class RectTransformTests
         Near(new UiRect(940, 440, 40, 200), bar.RectTransform.GetWorldRect());
     }
 }
+
+/// <summary>A widget moved to another parent keeps its place at every later screen size, not only the one it moved at.</summary>
+public sealed class ReparentAcrossResizeTests
+{
+    [Theory]
+    // A group laid out in a row pinned top-right, moved onto a full-screen panel: it stays top-right.
+    [InlineData(Anchor.TopRight, 1280, 400)]
+    [InlineData(Anchor.TopRight, 700, 700)]
+    // A centred one stays centred; one at the bottom-left stays there.
+    [InlineData(Anchor.Center, 1280, 400)]
+    [InlineData(Anchor.BottomLeft, 2560, 1080)]
+    public void A_moved_widget_keeps_following_the_screen_edges_it_followed(Anchor pinned, int width, int height)
+    {
+        var f = new UiFixture(1280, 720);
+        var row = Widgets.Rect(f.Root, "Row", pinned, new Vector2(-36f, -18f), new Vector2(760f, 96f));
+        row.HorizontalLayout(spacing: 20f, alignment: Alignment.MiddleRight);
+        var group = Widgets.Image(row.Transform, "Group", size: new Vector2(330f, 96f));
+        var panel = Widgets.Rect(f.Root, "Panel", Anchor.Stretch, size: Vector2.Zero);
+        f.Step();
+
+        var rect = group.RectTransform;
+        var before = rect.GetWorldRect();
+        group.Transform.SetParent(panel.Transform, true);
+        f.Step();
+        AssertNear(before, rect.GetWorldRect());   // same place now
+
+        // Where it would stand at the new size had it never moved.
+        var reference = new UiFixture(width, height);
+        var refRow = Widgets.Rect(reference.Root, "Row", pinned, new Vector2(-36f, -18f), new Vector2(760f, 96f));
+        refRow.HorizontalLayout(spacing: 20f, alignment: Alignment.MiddleRight);
+        var refGroup = Widgets.Image(refRow.Transform, "Group", size: new Vector2(330f, 96f));
+        reference.Step();
+
+        f.World.ScreenSize = new Point(width, height);
+        f.Step();
+        AssertNear(refGroup.RectTransform.GetWorldRect(), rect.GetWorldRect());
+    }
+
+    [Fact]
+    public void Onto_a_parent_that_does_not_stretch_the_place_is_kept_at_the_size_of_the_move()
+    {
+        var f = new UiFixture(1280, 720);
+        var widget = Widgets.Image(f.Root, "W", anchor: Anchor.TopRight, position: new Vector2(-20f, -20f), size: new Vector2(100f, 50f));
+        var card = Widgets.Rect(f.Root, "Card", Anchor.Center, size: new Vector2(600f, 400f));
+        f.Step();
+        var before = widget.RectTransform.GetWorldRect();
+        widget.Transform.SetParent(card.Transform, true);
+        f.Step();
+        AssertNear(before, widget.RectTransform.GetWorldRect());
+    }
+
+    private static void AssertNear(UiRect expected, UiRect actual)
+    {
+        Assert.True(MathF.Abs(expected.X - actual.X) < 0.5f && MathF.Abs(expected.Y - actual.Y) < 0.5f
+            && MathF.Abs(expected.Width - actual.Width) < 0.5f && MathF.Abs(expected.Height - actual.Height) < 0.5f,
+            $"expected {expected}, got {actual}");
+    }
+}

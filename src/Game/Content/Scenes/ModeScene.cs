@@ -117,8 +117,9 @@ public static class ModeScene
         var panel = Widgets.Panel(canvas, "Stage Message", new Color(20, 20, 28, 220));
         var text = Widgets.Text(panel.Transform, "Text", "", 40, Anchor.Center, new Vector2(0f, 80f), new Vector2(1500f, 700f), Color.White);
         // Back to the stage list: the scene opens again without starting a stage.
-        Widgets.Button(panel.Transform, "Back", "BACK", () => UIController.Instance?.ShowLevelSelection(), HudArt.ButtonOrange,
+        var back = Widgets.Button(panel.Transform, "Back", "BACK", () => UIController.Instance?.ShowLevelSelection(), HudArt.ButtonOrange,
             Anchor.Bottom, new Vector2(0f, 120f), new Vector2(360f, 120f), fontSize: 48);
+        BackAction.On(panel.GameObject, back);
         var message = panel.GameObject.AddComponent<StageMessage>(m =>
         {
             m.panel = panel.GameObject;

@@ -33,7 +33,26 @@ public static partial class LevelUiLayout
         BuildLaunchControls(ui, h);
         BuildPopups(ui, h);
         BuildStuntNotice(ui, h);
+        BuildStageHint(ui, h);
         hud.GameObject.SetActive(false);
+    }
+
+    /// <summary>Where the stage's hint is read: top left under the bar, clear of the stunt notice, the lesson captions, the popups and the side buttons.</summary>
+    public static readonly Vector2 StageHintPosition = new(36f, -144f), StageHintSize = new(420f, 90f);
+
+    private static void BuildStageHint(UIController ui, Transform hud)
+    {
+        var panel = Widgets.Panel(hud, "StageHint", Color.White, HudArt.ButtonDark, Anchor.TopLeft, StageHintPosition, StageHintSize);
+        panel.RaycastTarget = false;
+        var text = Label(panel.Transform, "Text", "", 30, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.TextLight, bold: false);
+        text.RectTransform.Stretch(left: 18f, top: 6f, right: 18f, bottom: 10f);
+        // Two lines at most: a long hint takes a smaller size rather than a third line.
+        text.BestFit = true;
+        text.MinSize = 20;
+        text.MaxSize = 30;
+        panel.GameObject.SetActive(false);
+        // On the scene's controller, which stays active while the panel comes and goes.
+        ui.GameObject.AddComponent<StageHintCaption>(c => { c.panel = panel.GameObject; c.txt_hint = text; });
     }
 
     private static void BuildTopRight(UIController ui, Transform hud)
@@ -146,7 +165,7 @@ public static partial class LevelUiLayout
         var handImg = Hint(face.Transform, "Hand", HudArt.Hand, new Vector2(size * 0.35f, -size * 0.35f), 90f);
         var swingText = HintText(face.Transform, "TextForSwing", "SWING", new Vector2(0f, size * 0.72f));
         var directionText = HintText(face.Transform, "TextForDirection", "AIM", new Vector2(0f, size * 0.72f));
-        var instruction = HintText(face.Transform, "Instruction", "HOLD", new Vector2(0f, -size * 0.7f));
+        var instruction = HintText(face.Transform, "Instruction", "HOLD", new Vector2(size * 0.5f + 96f, 0f), new Vector2(160f, 50f));
         aimArrow = aimImg.GameObject;
         swingArrow = swingImg.GameObject;
         var mb = face.GameObject.AddComponent<MovementButton>();
@@ -209,6 +228,7 @@ public static partial class LevelUiLayout
         var hintBox = new Vector2(300f, RingHintHeight);
         var powerHint = HintText(ringBg.Transform, "InstructionPower", "HOLD AND RELEASE", hintAt, hintBox);
         var jumpHint = HintText(ringBg.Transform, "InstructionJump", "TAP TO JUMP", hintAt, hintBox);
+
         var hand = Hint(ringBg.Transform, "Hand", HudArt.Hand, new Vector2(StartButtonSize * 0.3f, -StartButtonSize * 0.3f), 110f);
         var power = ringBg.GameObject.AddComponent<PowerUpStart>(p =>
         {
@@ -220,6 +240,13 @@ public static partial class LevelUiLayout
             p.hand = hand;
         });
         ui.startButton = power;
+        // Once the ring says to jump, the power phase is over: "HOLD TO POWER" would say the opposite.
+        ringBg.GameObject.AddComponent<HoldToPowerCaption>(c =>
+        {
+            c.caption = caption.GameObject;
+            c.jumpHint = jumpHint;
+            c.txt_start = ui.txt_start;
+        });
         // The level controller hangs the jump on the ring's taps during the aim.
         ringBg.GameObject.AddComponent<Button>(b => { b.TargetGraphic = ringBg; b.TintTransition = false; });
 
@@ -321,7 +348,8 @@ public static partial class LevelUiLayout
         var column = Widgets.Rect(card.Transform, "Buttons", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(440f, 380f));
         column.VerticalLayout(spacing: 26f, alignment: Alignment.UpperCenter);
         var size = new Vector2(440f, 104f);
-        TextButton(column.Transform, "Resume", "RESUME", HudArt.ButtonGreen, size, Anchor.Top, Vector2.Zero, ui.TogglePauseResumeGame, HudArt.Play);
+        var resume = TextButton(column.Transform, "Resume", "RESUME", HudArt.ButtonGreen, size, Anchor.Top, Vector2.Zero, ui.TogglePauseResumeGame, HudArt.Play);
+        BackAction.On(panel.GameObject, resume);
         TextButton(column.Transform, "Restart", "RESTART", HudArt.ButtonOrange, size, Anchor.Top, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(column.Transform, "Menu", "MENU", HudArt.ButtonBlue, size, Anchor.Top, Vector2.Zero, ui.LoadMainMenu, HudArt.Home);
         ui.panel_pause = Hidden(panel.GameObject);

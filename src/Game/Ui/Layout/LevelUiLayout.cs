@@ -30,7 +30,16 @@ public static partial class LevelUiLayout
         BuildCoins(ui, root);
         StageListLayout.Build(ui, root, mode);
         TutorialLayout.Build(ui, root);
+        EscapeAnswersMessages(ui);
+        canvas.GameObject.AddComponent<PauseOnFocusLoss>(p => p.ui = ui);
         return ui;
+    }
+
+    /// <summary>The messages over the play screen: Escape presses their OK.</summary>
+    private static void EscapeAnswersMessages(UIController ui)
+    {
+        foreach (var message in new[] { ui.panel_notEnoughCash, ui.panel_adNotAvailable })
+            if (message?.Transform.Find("Card/Ok")?.GameObject.GetComponent<Button>() is { } ok) BackAction.On(message, ok);
     }
 
     // ---- shared pieces ----

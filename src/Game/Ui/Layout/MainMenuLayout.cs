@@ -18,6 +18,7 @@ public static class MainMenuLayout
 
     /// <summary>The widgets a test or the desktop script presses by name.</summary>
     public const string KillerCard = "Killer", ParkourCard = "Parkour", DismountCard = "Dismount";
+    public const string MoreGamesUnavailable = "MoreGamesUnavailable";
 
     public static MainMenu Build(World world)
     {
@@ -33,6 +34,7 @@ public static class MainMenuLayout
         settings.Transform.SetAsLastSibling();
         BuildMessages(menu, root);
         BuildCoins(menu, root);
+        canvas.GameObject.AddComponent<MenuKeyboard>();
         return menu;
     }
 
@@ -87,8 +89,13 @@ public static class MainMenuLayout
         if (!open) pic.Color = new Color(150, 150, 160);
         LevelUiLayout.Label(c, "Title", title, 64, Anchor.TopLeft, new Vector2(220f, -22f), new Vector2(420f, 80f), HudArt.TextLight, Alignment.MiddleLeft);
         LevelUiLayout.Label(c, "Line", line, 30, Anchor.TopLeft, new Vector2(222f, -98f), new Vector2(440f, 44f), HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
-        LevelUiLayout.Label(c, "Progress", progress, 30, Anchor.TopLeft, new Vector2(222f, -146f), new Vector2(470f, 44f),
+        // Kept clear of the play button on the card's right; a long line (the gate's) shrinks to fit.
+        var progressText = LevelUiLayout.Label(c, "Progress", progress, 30, Anchor.TopLeft, new Vector2(222f, -146f), new Vector2(400f, 44f),
             open ? HudArt.Gold : HudArt.Lose, Alignment.MiddleLeft);
+        progressText.Wrap = false;
+        progressText.BestFit = true;
+        progressText.MinSize = 20;
+        progressText.MaxSize = 30;
         var go = Widgets.Image(c, "Play", play, Anchor.Right, new Vector2(-28f, 0f), new Vector2(112f, 112f));
         go.Type = ImageType.Sliced;
         go.RaycastTarget = false;
@@ -112,7 +119,11 @@ public static class MainMenuLayout
         LevelUiLayout.TextButton(row.Transform, "FreeCoins", "+" + GameData.Instance.RewardForVideo.ToString(CultureInfo.InvariantCulture), HudArt.ButtonGreen,
             new Vector2(250f, 104f), Anchor.Center, Vector2.Zero, MainMenuWidgets.Clicked(menu.WatchVideoForCurrency), HudArt.Video, 40);
         LevelUiLayout.TextButton(row.Transform, "MoreGames", "MORE GAMES", HudArt.ButtonDark, size, Anchor.Center, Vector2.Zero,
-            MainMenuWidgets.Clicked(() => menu.MoreGames()), MainMenuArt.Store, 36);
+            MainMenuWidgets.Clicked(() =>
+            {
+                // Nothing on this machine opens web pages: say so rather than doing nothing.
+                if (!menu.MoreGames()) root.Find(MoreGamesUnavailable)?.GameObject.SetActive(true);
+            }), MainMenuArt.Store, 36);
     }
 
     // ---- pages hosted by the menu ----
@@ -132,8 +143,9 @@ public static class MainMenuLayout
         var vehicles = Widgets.Rect(c, "Vehicles", Anchor.Stretch, size: Vector2.Zero);
         var vehicleCarousel = Widgets.Rect(vehicles.Transform, "AllVehicles", Anchor.Center, new Vector2(0f, 20f), new Vector2(1200f, 500f));
         vehicles.GameObject.SetActive(false);
-        LevelUiLayout.TextButton(c, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
+        var close = LevelUiLayout.TextButton(c, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
             MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(false)), HudArt.Home, 36);
+        BackAction.On(panel.GameObject, close);
         menu.panel_selection = panel.GameObject;
         menu.panel_characterSelection = panel.GameObject;
         menu.characterPannel = characters.GameObject;
@@ -150,8 +162,9 @@ public static class MainMenuLayout
         MainMenuWidgets.Heading(card.Transform, "Heading", "ACHIEVEMENTS", new Vector2(0f, 60f), new Vector2(700f, 110f));
         LevelUiLayout.Label(card.Transform, "Empty", "Achievements open with a later update.", 40, Anchor.Center, new Vector2(0f, 30f),
             new Vector2(1100f, 200f), HudArt.TextMuted, bold: false);
-        LevelUiLayout.TextButton(card.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
+        var close = LevelUiLayout.TextButton(card.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
             MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(false)), HudArt.Home, 36);
+        BackAction.On(panel.GameObject, close);
         panel.GameObject.SetActive(false);
         var button = root.Find("TopRight/Achievements")?.GameObject.GetComponent<Button>();
         button?.OnClick.AddListener(MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(true)));
@@ -173,7 +186,9 @@ public static class MainMenuLayout
 
         var music = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Music", MainMenuArt.Note, "Music").Transform, "Slider", Vector2.Zero, 470f);
         var sound = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Sound", MainMenuArt.Speaker, "Sound").Transform, "Slider", Vector2.Zero, 470f);
-        var vibration = MainMenuWidgets.Slider(MainMenuWidgets.Row(rows.Transform, "Vibration", MainMenuArt.Vibrate, "Vibration").Transform, "Slider", Vector2.Zero, 470f);
+        var vibrationRow = MainMenuWidgets.Row(rows.Transform, "Vibration", MainMenuArt.Vibrate, "Vibration");
+        var vibration = MainMenuWidgets.Slider(vibrationRow.Transform, "Slider", Vector2.Zero, 470f);
+        panel.GameObject.AddComponent<GamepadOnlyRow>(g => g.row = vibrationRow.GameObject);
 
         var rule = Widgets.Panel(rows.Transform, "Rule", new Color(59, 79, 122), anchor: Anchor.Top, size: new Vector2(860f, 4f));
         rule.RaycastTarget = false;
@@ -210,11 +225,13 @@ public static class MainMenuLayout
         vibration.OnValueChanged.AddListener(setting.VibrationChange);
 
         var buttons = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(700f, 104f));
-        LevelUiLayout.TextButton(buttons.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Left, Vector2.Zero, () =>
+        var close = LevelUiLayout.TextButton(buttons.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Left, Vector2.Zero, () =>
         {
             setting.PlayButtonClickSound();
             panel.GameObject.SetActive(false);
         });
+        // Escape leaves like the close button: what was not saved is dropped.
+        BackAction.On(panel.GameObject, close);
         LevelUiLayout.TextButton(buttons.Transform, "Save", "SAVE", HudArt.ButtonGreen, new Vector2(320f, 104f), Anchor.Right, Vector2.Zero, () =>
         {
             setting.PlayButtonClickSound();
@@ -263,6 +280,10 @@ public static class MainMenuLayout
                 cash!.SetActive(false);
             }), HudArt.Coin);
         menu.panel_NotEnaughCash = cash;
+
+        GameObject? noOpener = null;
+        noOpener = MainMenuWidgets.Message(root, MoreGamesUnavailable, "MORE GAMES", "Nothing on this computer opens web pages.\nFind our games at ragbones.games/store", "OK",
+            MainMenuWidgets.Clicked(() => noOpener!.SetActive(false)), MainMenuArt.Store);
 
         menu.noInternet = MainMenuWidgets.Message(root, "NoInternet", "NO CONNECTION", "The game needs the network.\nCheck the connection and try again.", "RETRY",
             MainMenuWidgets.Clicked(menu.RecheckInternetConnectivity), MainMenuArt.Offline, HudArt.Lose);

@@ -30,7 +30,9 @@ internal static class MainMenuWidgets
         var text = LevelUiLayout.Label(c, "Body", body, 38, Anchor.Center, new Vector2(0f, icon != null ? -40f : 10f), new Vector2(720f, 150f),
             HudArt.TextMuted, bold: false);
         text.GameObject.Name = "Body";
-        LevelUiLayout.TextButton(c, "Ok", button, HudArt.ButtonGreen, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 44f), onButton);
+        var ok = LevelUiLayout.TextButton(c, "Ok", button, HudArt.ButtonGreen, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 44f), onButton);
+        // Escape answers a message with its one button.
+        BackAction.On(panel.GameObject, ok);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -84,6 +84,9 @@ public static class StageListLayout
         var scroll = Widgets.ScrollView(p, "Stages", vertical: true);
         scroll.RectTransform.Stretch(left: 110f, top: 200f, right: 110f, bottom: 30f);
         scroll.GameObject.AddComponent<ScrollContentController>(s => s.scrollRect = scroll);
+        // A wheel notch moves about half a row of tiles, and turns anywhere over the page count.
+        scroll.ScrollSensitivity = (TileSize.Y + TileSpacing.Y) / 2f;
+        panel.GameObject.AddComponent<ScrollWheelForwarder>(w => w.Target = scroll);
         var content = scroll.Content!;
         ui.gridLayoutGroup_normal = Grid(content, "GridNormal", TileSize, TileSpacing, Tile);
         ui.gridLayoutGroup_dismount = Grid(content, "GridDismount", CardSize, CardSpacing, Card);
@@ -92,6 +95,8 @@ public static class StageListLayout
         ui.gridLayoutGroup_dismount.GameObject.SetActive(false);
 
         panel.GameObject.AddComponent<Dissolve>(d => d.Enabled = false);
+        // Escape leaves the list for the menu, as its back button does.
+        BackAction.On(panel.GameObject, back: ui.LoadMainMenu);
         ui.panel_levelSelection = panel.GameObject;
         // The scene start shows it; a scene that never starts the list keeps the HUD in view.
         panel.GameObject.SetActive(false);
@@ -162,6 +167,8 @@ public static class StageListLayout
         locked.RaycastTarget = false;
         // In the corner, so the faded number stays readable under it.
         Widgets.Image(locked.Transform, "Lock", MainMenuArt.Lock, Anchor.TopRight, new Vector2(16f, 18f), new Vector2(64f, 64f)).RaycastTarget = false;
+        // The shade dims the face, not the number: the faded number reads on top of it.
+        locked.Transform.SetSiblingIndex(number.Transform.GetSiblingIndex());
         var done = Widgets.Image(t, "Completed", MainMenuArt.Check, Anchor.TopRight, new Vector2(14f, 14f), new Vector2(60f, 60f));
         done.RaycastTarget = false;
         done.GameObject.SetActive(false);
@@ -286,6 +293,8 @@ public static class StageListLayout
         var control = LevelUiLayout.TextButton(catcher.Transform, "SkipButton", UIController.SkipCaption, HudArt.ButtonDark, new Vector2(280f, 100f),
             Anchor.BottomRight, new Vector2(-40f, 40f), MainMenuWidgets.Clicked(ui.Skip), MainMenuArt.Skip, 40);
         LevelUiLayout.Label(control.Transform, "Hint", "or double tap", 26, Anchor.Top, new Vector2(0f, 40f), new Vector2(280f, 40f), HudArt.TextMuted, bold: false);
+        // Escape cuts the preview short, like the skip button.
+        BackAction.On(catcher.GameObject, control);
         var trigger = catcher.GameObject.AddComponent<PointerEvents>();
         trigger.Down.AddListener(ui.SkipDoubleTap);
         ui.panel_skip = catcher.GameObject;

@@ -1,0 +1,24 @@
+using Ragbones.Engine;
+
+namespace Ragbones.Game;
+
+/// <summary>
+/// A stage in play pauses when the player switches away from the window, behind the pause card,
+/// and stays paused when the window comes back: the player resumes when ready. Nothing happens
+/// where the game is not running (the stage list, a result, a lesson that already holds time).
+/// </summary>
+public sealed class PauseOnFocusLoss : Component
+{
+    public UIController? ui;
+
+    protected override void Update()
+    {
+        if (!World.Input.FocusLost) return;
+        var controller = ui ?? UIController.Instance;
+        if (controller?.timeManager is not { } tm || tm.isPaused) return;
+        if (controller.panel_gamePlay is not { ActiveInHierarchy: true }) return;
+        if (GameData.Instance.GameOver) return;
+        controller.TogglePauseResumeGame();
+        Log.Info("The window lost the focus: the stage is paused");
+    }
+}
