@@ -50,7 +50,7 @@ public sealed class TextOverlapWalkTests : IDisposable
     [MemberData(nameof(MenuScreens))]
     public void No_text_of_the_menu_is_covered(string page)
     {
-        StageProbe.FreshProfile(GameManager.ModeKiller, 1);
+        StageProbe.FreshProfile(GameModes.Killer, 1);
         var world = new World(3);
         var host = new HeadlessHost(world);
         GameScenes.Register(world);
@@ -105,9 +105,9 @@ public sealed class TextOverlapWalkTests : IDisposable
 
     public static TheoryData<int, int> Stages => new()
     {
-        { GameManager.ModeKiller, 1 }, { GameManager.ModeKiller, 2 }, { GameManager.ModeKiller, 3 }, { GameManager.ModeKiller, 4 }, { GameManager.ModeKiller, 5 },
-        { GameManager.ModeParkour, 1 }, { GameManager.ModeParkour, 2 },
-        { GameManager.ModeDismount, 1 }, { GameManager.ModeDismount, 3 },
+        { GameModes.Killer, 1 }, { GameModes.Killer, 2 }, { GameModes.Killer, 3 }, { GameModes.Killer, 4 }, { GameModes.Killer, 5 },
+        { GameModes.Parkour, 1 }, { GameModes.Parkour, 2 },
+        { GameModes.Dismount, 1 }, { GameModes.Dismount, 3 },
     };
 
     [Theory]
@@ -137,9 +137,9 @@ public sealed class TextOverlapWalkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameManager.ModeKiller)]
-    [InlineData(GameManager.ModeParkour)]
-    [InlineData(GameManager.ModeDismount)]
+    [InlineData(GameModes.Killer)]
+    [InlineData(GameModes.Parkour)]
+    [InlineData(GameModes.Dismount)]
     public void No_text_of_the_stage_list_its_messages_or_the_preview_is_covered(int mode)
     {
         var findings = new List<string>();
@@ -165,11 +165,11 @@ public sealed class TextOverlapWalkTests : IDisposable
 
     public static TheoryData<int, string> Panels => new()
     {
-        { GameManager.ModeKiller, "pause" }, { GameManager.ModeKiller, "complete" }, { GameManager.ModeKiller, "failed" },
-        { GameManager.ModeKiller, "continue" }, { GameManager.ModeKiller, "one more throw" }, { GameManager.ModeKiller, "not enough cash" },
-        { GameManager.ModeKiller, "stunt notice" }, { GameManager.ModeKiller, "tutorial complete" },
-        { GameManager.ModeParkour, "complete" }, { GameManager.ModeParkour, "failed" }, { GameManager.ModeParkour, "stunt notice" },
-        { GameManager.ModeDismount, "complete" }, { GameManager.ModeDismount, "failed" }, { GameManager.ModeDismount, "pause" },
+        { GameModes.Killer, "pause" }, { GameModes.Killer, "complete" }, { GameModes.Killer, "failed" },
+        { GameModes.Killer, "continue" }, { GameModes.Killer, "one more throw" }, { GameModes.Killer, "not enough cash" },
+        { GameModes.Killer, "stunt notice" }, { GameModes.Killer, "tutorial complete" },
+        { GameModes.Parkour, "complete" }, { GameModes.Parkour, "failed" }, { GameModes.Parkour, "stunt notice" },
+        { GameModes.Dismount, "complete" }, { GameModes.Dismount, "failed" }, { GameModes.Dismount, "pause" },
     };
 
     [Theory]
@@ -218,7 +218,7 @@ public sealed class TextOverlapWalkTests : IDisposable
     public void No_text_of_a_lesson_is_covered_and_the_ring_never_asks_to_hold_and_to_tap_at_once(string lesson)
     {
         var findings = new List<string>();
-        using (var s = new Stage(GameManager.ModeKiller, 1))
+        using (var s = new Stage(GameModes.Killer, 1))
         {
             var ui = s.Ui;
             switch (lesson)

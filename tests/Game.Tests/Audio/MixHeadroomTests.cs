@@ -82,10 +82,10 @@ public sealed class MinuteOfPlayMixTests(ITestOutputHelper output)
     {
         (int Mode, int Stage, ProbeLaunch Launch)[] plays =
         [
-            (GameManager.ModeKiller, 1, new(0.5f, 12.5f)), (GameManager.ModeKiller, 2, new(0.5f, 0f)), (GameManager.ModeKiller, 4, new(0.5f, -6.25f)),
-            (GameManager.ModeParkour, 1, new(0.5f, 37.5f)), (GameManager.ModeParkour, 2, new(0.45f, 37.5f)),
-            (GameManager.ModeDismount, 1, new(0.7f, 0f, Pose: 5)), (GameManager.ModeDismount, 4, new(0.95f, 0f, Pose: 5)),
-            (GameManager.ModeKiller, 5, new(0.5f, 12.5f)), (GameManager.ModeDismount, 2, new(0.85f, 0f, Pose: 5)),
+            (GameModes.Killer, 1, new(0.5f, 12.5f)), (GameModes.Killer, 2, new(0.5f, 0f)), (GameModes.Killer, 4, new(0.5f, -6.25f)),
+            (GameModes.Parkour, 1, new(0.5f, 37.5f)), (GameModes.Parkour, 2, new(0.45f, 37.5f)),
+            (GameModes.Dismount, 1, new(0.7f, 0f, Pose: 5)), (GameModes.Dismount, 4, new(0.95f, 0f, Pose: 5)),
+            (GameModes.Killer, 5, new(0.5f, 12.5f)), (GameModes.Dismount, 2, new(0.85f, 0f, Pose: 5)),
         ];
         var mixer = new AudioMixer();
         double seconds = 0;

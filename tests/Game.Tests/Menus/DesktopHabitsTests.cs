@@ -60,7 +60,7 @@ public sealed class DesktopHabitsTests
     [Fact]
     public void In_a_mode_scene_Escape_leaves_the_stage_list_for_the_menu_and_first_closes_a_message_over_it()
     {
-        var f = new StageListFixture(SceneIndex.Killer);
+        var f = new StageListFixture(GameModes.Killer);
         f.Level.GameObject.AddComponent<LevelKeyboard>();
         Assert.True(StageListFixture.Shown(f.Ui.panel_levelSelection));
         f.Ui.panel_levelLockedAlert!.SetActive(true);
@@ -75,7 +75,7 @@ public sealed class DesktopHabitsTests
     [Fact]
     public void Escape_cuts_the_stage_preview_short_like_its_skip_button()
     {
-        var f = new StageListFixture(SceneIndex.Killer);
+        var f = new StageListFixture(GameModes.Killer);
         f.Level.GameObject.AddComponent<LevelKeyboard>();
         f.Ui.panel_levelSelection!.SetActive(false);
         f.Ui.ShowSkipPanel();
@@ -89,7 +89,7 @@ public sealed class DesktopHabitsTests
     [Fact]
     public void In_play_Escape_pauses_and_again_resumes()
     {
-        using var play = new LevelPlay(GameManager.ModeKiller, 1);
+        using var play = new LevelPlay(GameModes.Killer, 1);
         Assert.True(play.Opened);
         var host = play.Run.Host;
         Press(host, Keys.Escape);
@@ -103,7 +103,7 @@ public sealed class DesktopHabitsTests
     [Fact]
     public void Switching_away_pauses_the_stage_and_coming_back_leaves_it_paused_on_the_pause_card()
     {
-        using var play = new LevelPlay(GameManager.ModeKiller, 1);
+        using var play = new LevelPlay(GameModes.Killer, 1);
         Assert.True(play.Opened);
         play.World.Input.SetFocus(false);
         play.Step();
@@ -119,7 +119,7 @@ public sealed class DesktopHabitsTests
     [Fact]
     public void Switching_away_from_the_stage_list_pauses_nothing()
     {
-        var f = new StageListFixture(SceneIndex.Killer);
+        var f = new StageListFixture(GameModes.Killer);
         f.World.Input.SetFocus(false);
         f.Host.Step();
         Assert.False(StageListFixture.Shown(f.Ui.panel_pause));
@@ -131,7 +131,7 @@ public sealed class DesktopHabitsTests
     [InlineData(false)]
     public void The_wheel_scrolls_the_stage_list_over_a_tile_and_over_the_page_around_it(bool overTile)
     {
-        var f = new StageListFixture(SceneIndex.Parkour);
+        var f = new StageListFixture(GameModes.Parkour);
         var scroll = f.Content.Transform.Parent!.Parent!.GameObject.GetComponent<ScrollRect>()!;
         scroll.VerticalNormalizedPosition = 1f;   // at the top
         f.Host.Step();

@@ -12,7 +12,7 @@ public sealed class ResizeLayoutTests
     [InlineData(1920, 1080)]
     public void The_currency_figure_on_a_result_panel_stays_top_right_and_clear_of_the_buttons(int width, int height)
     {
-        var f = new LevelUiFixture(SceneIndex.Parkour);
+        var f = new LevelUiFixture(GameModes.Parkour);
         f.World.ScreenSize = new Point(1280, 720);
         f.Data.AmountWon = 50;
         f.Ui.ShowLevelComplete();

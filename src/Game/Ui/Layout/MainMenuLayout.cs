@@ -282,11 +282,18 @@ public static class MainMenuLayout
         menu.panel_NotEnaughCash = cash;
 
         GameObject? noOpener = null;
-        noOpener = MainMenuWidgets.Message(root, MoreGamesUnavailable, "MORE GAMES", "Nothing on this computer opens web pages.\nFind our games at ragbones.games/store", "OK",
+        noOpener = MainMenuWidgets.Message(root, MoreGamesUnavailable, "MORE GAMES", "Nothing on this computer opens web pages.\nFind our games at " + ShownAddress(menu.storePageAddress), "OK",
             MainMenuWidgets.Clicked(() => noOpener!.SetActive(false)), MainMenuArt.Store);
 
         menu.noInternet = MainMenuWidgets.Message(root, "NoInternet", "NO CONNECTION", "The game needs the network.\nCheck the connection and try again.", "RETRY",
             MainMenuWidgets.Clicked(menu.RecheckInternetConnectivity), MainMenuArt.Offline, HudArt.Lose);
+    }
+
+    /// <summary>The store page as a player would type it: the configured address without its scheme.</summary>
+    private static string ShownAddress(string address)
+    {
+        int scheme = address.IndexOf("://", StringComparison.Ordinal);
+        return scheme >= 0 ? address[(scheme + 3)..] : address;
     }
 
     private static void BuildCoins(MainMenu menu, Transform root)
