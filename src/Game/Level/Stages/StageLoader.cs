@@ -80,7 +80,7 @@ public static class StageLoader
         {
             var reader = new Reader(sourceName);
             var stage = reader.ReadStage(doc.RootElement, expectedMode, expectedNumber);
-            return stage != null && reader.Errors.Count == 0 ? StageLoadResult.Success(stage) : StageLoadResult.Failure(reader.Errors);
+            return stage != null && reader.Errors.Count == 0 ? StageOverlaps.Checked(stage) : StageLoadResult.Failure(reader.Errors);
         }
     }
 
