@@ -42,7 +42,7 @@ public sealed class ShippedStageTests
         { GameManager.ModeKiller, 2, 0.5f, 0f, 0 },
         { GameManager.ModeKiller, 3, 0.45f, 6.25f, 0 },
         { GameManager.ModeKiller, 4, 0.5f, -6.25f, 0 },
-        { GameManager.ModeKiller, 5, 0.5f, 12.5f, 0 },
+        { GameManager.ModeKiller, 5, 0.6f, 6.25f, 0 },
         { GameManager.ModeDismount, 1, 0.7f, 0f, 5 },
         { GameManager.ModeDismount, 2, 0.85f, 0f, 5 },
         { GameManager.ModeDismount, 3, 0.35f, 0f, 1 },
@@ -112,8 +112,7 @@ public sealed class ShippedStageTests
     {
         // mode, stage, power, angle, stunt: launches that once left the stage or stuck a limb in it
         { GameManager.ModeKiller, 1, 0.49928847f, 96.65273f, 0 },     // the slot between the wall behind and the ground
-        { GameManager.ModeKiller, 3, 0.7339955f, -0.038627625f, 1 },  // under the wall ahead
-        { GameManager.ModeKiller, 4, 0.8345421f, -19.28421f, 0 },
+        { GameManager.ModeKiller, 4, 0.7765893f, -24.410814f, 2 },    // under the wall ahead
         { GameManager.ModeParkour, 5, 0.7798909f, 86.88552f, 0 },     // the slot under the runway
         { GameManager.ModeKiller, 5, 0.974906f, 72.42672f, 5 },       // over the wall ahead
         { GameManager.ModeKiller, 3, 0.99069124f, 76.63582f, 0 },
@@ -134,7 +133,7 @@ public sealed class ShippedStageTests
     }
 
     /// <summary>Random launches per stage; the probe's sweep takes thousands (<c>LevelProbe --sweep 300</c>).</summary>
-    public const int RandomLaunchesPerStage = 100;
+    public const int RandomLaunchesPerStage = 200;
 
     [Fact]
     public void Seeded_random_launches_with_every_stunt_keep_every_body_on_its_stage_and_out_of_its_shapes()
