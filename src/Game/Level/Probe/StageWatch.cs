@@ -7,8 +7,8 @@ namespace Ragbones.Game;
 /// Watches every moving body of a run for what a shipped stage must never let happen: a body
 /// that leaves the stage (past the outer faces of its end pieces or below its lowest piece), a
 /// part that starts inside one of the stage's fixed shapes, sinks deep into one on the way, or
-/// ends inside one. Observed after every frame; a part is judged as it starts when it is first
-/// seen, which is before its first physics step.
+/// ends inside one. Observed after every frame; a part is judged as it starts in the frame it is
+/// first seen active (again: a figure kept hidden and switched on for the throw starts then).
 /// </summary>
 public sealed class StageWatch
 {
@@ -21,10 +21,10 @@ public sealed class StageWatch
     private readonly List<Collider> shapes = new();
     private readonly List<WorldShape> shapeGeometry = new();
     private readonly List<Collider> parts = new();
-    private readonly HashSet<Collider> seen = new();
+    // The frame each part was last seen active: one not seen in the frame before has just (re)started.
+    private readonly Dictionary<Collider, int> lastSeen = new();
     private readonly List<Collider> scratch = new();
     private readonly WorldShape part = new();
-    private int lastBodyCount = -1;
     private int frame;
 
     public StageWatch(World world, GameObject stageRoot)
@@ -56,13 +56,14 @@ public sealed class StageWatch
     public void Observe()
     {
         frame++;
-        int bodies = world.Physics.BodyCount;
-        if (bodies != lastBodyCount || frame % 10 == 0) Collect(bodies);
+        // Every frame: a figure switched on is judged in the frame it appears, before the solver has pushed it far.
+        Collect();
         for (int i = parts.Count - 1; i >= 0; i--)
         {
             var c = parts[i];
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
-            bool first = seen.Add(c);
+            bool first = !lastSeen.TryGetValue(c, out int last) || last != frame - 1;
+            lastSeen[c] = frame;
             if (!part.Read(c)) continue;
             if (part.Max.Y > Faults.Highest) Faults.Highest = part.Max.Y;
             if (Faults.Escaped == null && Outside(part))
@@ -88,7 +89,7 @@ public sealed class StageWatch
     /// </summary>
     public void Finish()
     {
-        Collect(world.Physics.BodyCount);
+        Collect();
         foreach (var c in parts)
         {
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !part.Read(c)) continue;
@@ -134,9 +135,8 @@ public sealed class StageWatch
         return best;
     }
 
-    private void Collect(int bodies)
+    private void Collect()
     {
-        lastBodyCount = bodies;
         scratch.Clear();
         world.FindObjectsOfType(scratch);
         parts.Clear();
