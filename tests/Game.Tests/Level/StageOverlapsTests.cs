@@ -49,6 +49,8 @@ public sealed class StageOverlapsTests
         Assert.Equal(("killer/03.json", name, "position"), (error.File, error.Object, error.Field));
         Assert.Contains($"inside '{shape}'", error.Message);
         Assert.Contains("place it so that no part starts inside a shape", error.Message);
+        // A designer placing an enemy is told where its feet are.
+        if (objects.Contains("\"enemy\"")) Assert.Contains("its hips, 1.02 m above its soles", error.Message);
     }
 
     [Fact]

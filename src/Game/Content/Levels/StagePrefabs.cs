@@ -80,6 +80,8 @@ public static partial class StagePrefabs
             TagFixed = true,
             Build = BuildFlag,
         },
+        // An enemy's position is its hips: it stands on a surface 1.02 m below (the loader refuses
+        // one whose legs would start in the ground).
         new()
         {
             Name = "enemy",

@@ -45,14 +45,16 @@ public static class StageOverlaps
         if (found.Count == 0) return StageLoadResult.Success(stage);
         var errors = new List<StageLoadError>();
         var seen = new HashSet<(string, string)>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        CollectNames(stage.Objects, names);
         foreach (var o in found)
         {
-            string owner = StageObjectName(o.Part, root);
-            string shape = StageObjectName(o.Shape, root);
+            var owner = Placed(o.Part, root, names);
+            string shape = Placed(o.Shape, root, names).Name;
             // One line per object and shape: a whole figure standing in a box is one fault.
-            if (!seen.Add((owner, shape))) continue;
-            errors.Add(new StageLoadError(stage.SourceName, owner, "position", string.Create(CultureInfo.InvariantCulture,
-                $"its part '{o.Part.GameObject.Name}' starts {o.Depth:0.00} m inside '{shape}'; place it so that no part starts inside a shape")));
+            if (!seen.Add((owner.Name, shape))) continue;
+            errors.Add(new StageLoadError(stage.SourceName, owner.Name, "position", string.Create(CultureInfo.InvariantCulture,
+                $"its part '{o.Part.GameObject.Name}' starts {o.Depth:0.00} m inside '{shape}'; place it so that no part starts inside a shape{Hint(owner)}")));
         }
         return StageLoadResult.Failure(errors);
     }
@@ -114,12 +116,38 @@ public static class StageOverlaps
         return name;
     }
 
-    /// <summary>The name of the object the stage file placed that holds <paramref name="c"/>: the child just below the stage root.</summary>
-    private static string StageObjectName(Collider c, GameObject root)
+    /// <summary>The object the stage file placed that holds <paramref name="c"/>: its nearest holder named in the file.</summary>
+    private static GameObject Placed(Collider c, GameObject root, HashSet<string> names)
     {
-        var t = c.Transform;
-        while (t.Parent != null && t.Parent != root.Transform) t = t.Parent;
-        return t.GameObject.Name;
+        for (var t = c.Transform; t != null && t != root.Transform; t = t.Parent)
+            if (names.Contains(t.GameObject.Name)) return t.GameObject;
+        var top = c.Transform;
+        while (top.Parent != null && top.Parent != root.Transform) top = top.Parent;
+        return top.GameObject;
+    }
+
+    private static void CollectNames(IReadOnlyList<StageObject> objects, HashSet<string> names)
+    {
+        foreach (var o in objects)
+        {
+            names.Add(o.Name);
+            CollectNames(o.Children, names);
+        }
+    }
+
+    /// <summary>For a figure, where its soles are: a figure's position is its hips, not its feet.</summary>
+    private static string Hint(GameObject owner)
+    {
+        if (owner.GetComponent<CharacterScript>() == null) return "";
+        var colliders = new List<Collider>();
+        owner.GetComponentsInChildren(colliders, includeInactive: true);
+        var shape = new WorldShape();
+        float lowest = float.MaxValue;
+        foreach (var c in colliders)
+            if (!c.IsTrigger && shape.Read(c)) lowest = MathF.Min(lowest, shape.Min.Y);
+        float below = owner.Transform.Position.Y - lowest;
+        return lowest == float.MaxValue ? "" : string.Create(CultureInfo.InvariantCulture,
+            $" (a figure's position is its hips, {below:0.00} m above its soles)");
     }
 }
 
