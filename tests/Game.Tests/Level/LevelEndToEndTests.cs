@@ -67,9 +67,9 @@ public sealed class LevelEndToEndTests
     private const string ThreeEnemies = """
         { "format": 1, "mode": "killer", "stage": 1, "objects": [
           { "prefab": "block", "name": "ground", "position": [4, 0], "params": { "width": 40, "height": 8 } },
-          { "prefab": "enemy", "name": "a", "position": [9, 0] },
-          { "prefab": "enemy", "name": "b", "position": [13, 0] },
-          { "prefab": "enemy", "name": "c", "position": [17, 0] } ] }
+          { "prefab": "enemy", "name": "a", "position": [9, 1.025] },
+          { "prefab": "enemy", "name": "b", "position": [13, 1.025] },
+          { "prefab": "enemy", "name": "c", "position": [17, 1.025] } ] }
         """;
 
     [Fact]

@@ -170,7 +170,7 @@ public sealed class LevelRulesTests
         using var play = new LevelPlay(GameModes.Killer, 1, new TestStages().Add(GameModes.Killer, 1, """
             { "format": 1, "mode": "killer", "stage": 1, "objects": [
               { "prefab": "block", "name": "floor", "position": [10, 0], "params": { "width": 60, "height": 6 } },
-              { "prefab": "enemy", "name": "e", "position": [20, 0] },
+              { "prefab": "enemy", "name": "e", "position": [20, 1.025] },
               { "prefab": "flag", "name": "flag", "position": [30, 0] } ] }
             """));
         var gm = play.Level;

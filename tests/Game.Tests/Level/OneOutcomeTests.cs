@@ -23,12 +23,12 @@ public sealed class OneOutcomeTests
         { GameModes.Killer, 2, 0.55f, 87.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
         { GameModes.Killer, 3, 0.2f, -12.5f, 0, LevelResult.Failed, LevelFailReason.OutOfThrows, false },
         // The last throw's first kill used to fail the stage in flight; its second kill then completed it too.
-        { GameModes.Killer, 3, 0.35f, -25f, 0, LevelResult.Completed, LevelFailReason.None, true },
+        { GameModes.Killer, 3, 0.35f, -22.5f, 0, LevelResult.Completed, LevelFailReason.None, true },
         { GameModes.Killer, 2, 0.4f, 0f, 0, LevelResult.Completed, LevelFailReason.None, true },
         // The last kill, then the thrower's head breaks: the win stands (it used to end failed).
         { GameModes.Killer, 5, 0.85f, 10f, 0, LevelResult.Completed, LevelFailReason.None, true },
         // The head breaks, then the last enemy falls: the failure stands and no countdown starts.
-        { GameModes.Killer, 5, 0.85f, 0f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, true },
+        { GameModes.Killer, 5, 0.85f, -5f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, true },
         { GameModes.Parkour, 2, 0.2f, 5f, 0, LevelResult.Failed, LevelFailReason.RestedShort, false },
         { GameModes.Parkour, 2, 0.8f, -20f, 0, LevelResult.Failed, LevelFailReason.HeadBroke, false },
         { GameModes.Parkour, 1, 0.6f, 5f, 0, LevelResult.Completed, LevelFailReason.None, false },

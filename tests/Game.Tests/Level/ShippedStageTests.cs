@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Reflection;
 using Ragbones.Game;
 
 namespace Ragbones.Game.Tests;
@@ -6,7 +8,9 @@ namespace Ragbones.Game.Tests;
 /// The stages that ship: every file passes the loader, and every stage is winnable and is not
 /// won without a launch. The winning launches are the robust wins of the probe's grids (a win
 /// whose neighbours on the grid win too); when a stage or the stickman's feel changes, the probe
-/// finds new ones: <c>LevelProbe --mode M --stage N --grid --map</c>.
+/// finds new ones: <c>LevelProbe --mode M --stage N --grid --map</c>. Every stage also takes
+/// seeded random launches with every stunt, watched for bodies that leave it or sit inside its
+/// shapes; the probe's <c>--sweep COUNT</c> throws the same launches, and many more.
 /// </summary>
 public sealed class ShippedStageTests
 {
@@ -38,7 +42,7 @@ public sealed class ShippedStageTests
         { GameModes.Killer, 2, 0.5f, 0f, 0 },
         { GameModes.Killer, 3, 0.45f, 6.25f, 0 },
         { GameModes.Killer, 4, 0.5f, -6.25f, 0 },
-        { GameModes.Killer, 5, 0.5f, 12.5f, 0 },
+        { GameModes.Killer, 5, 0.6f, 6.25f, 0 },
         { GameModes.Dismount, 1, 0.7f, 0f, 5 },
         { GameModes.Dismount, 2, 0.85f, 0f, 5 },
         { GameModes.Dismount, 3, 0.35f, 0f, 1 },
@@ -103,5 +107,69 @@ public sealed class ShippedStageTests
         float lowest = outcome.FinalBodies.Min(b => b.Y);
         Assert.True(lowest > floor - 1f, $"{StageLoader.RelativePath(mode, stage - 1)} with {new ProbeLaunch(power, angle, Pose: pose)}: a body fell to y = {lowest:0.0}, below the stage's lowest piece at {floor:0.0} ({outcome})");
     }
-}
 
+    public static TheoryData<int, int, float, float, int> LaunchesThatLeftTheStage => new()
+    {
+        // mode, stage, power, angle, stunt: launches that once left the stage or stuck a limb in it
+        { GameModes.Killer, 1, 0.49928847f, 96.65273f, 0 },     // the slot between the wall behind and the ground
+        { GameModes.Killer, 4, 0.7765893f, -24.410814f, 2 },    // under the wall ahead
+        { GameModes.Parkour, 5, 0.7798909f, 86.88552f, 0 },     // the slot under the runway
+        { GameModes.Killer, 5, 0.974906f, 72.42672f, 5 },       // over the wall ahead
+        { GameModes.Killer, 3, 0.99069124f, 76.63582f, 0 },
+        { GameModes.Killer, 2, 0.79307526f, 80.759094f, 5 },
+        { GameModes.Parkour, 1, 0.7880153f, 95.19467f, 5 },     // back over the wall behind
+        { GameModes.Killer, 2, 0.7384192f, -12.1869955f, 2 },   // legs lodged in the ramp's thin tip
+        { GameModes.Killer, 2, 0.9673747f, -22.632511f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaunchesThatLeftTheStage))]
+    public void A_launch_that_once_left_the_stage_keeps_every_body_on_it_and_out_of_its_shapes(int mode, int stage, float power, float angle, int stunt)
+    {
+        var launch = new ProbeLaunch(power, angle, stunt);
+        var outcome = StageProbe.Run(mode, stage, launch, watched: true);
+        Assert.NotEqual(ProbeResult.Unplayable, outcome.Result);
+        Assert.False(outcome.Faults!.Any, $"{StageLoader.RelativePath(mode, stage - 1)} with {launch}: {outcome.Faults}");
+    }
+
+    /// <summary>Random launches per stage; the probe's sweep takes thousands (<c>LevelProbe --sweep 300</c>).</summary>
+    public const int RandomLaunchesPerStage = 200;
+
+    [Fact]
+    public void Seeded_random_launches_with_every_stunt_keep_every_body_on_its_stage_and_out_of_its_shapes()
+    {
+        var jobs = new List<ProbeJob>();
+        for (int mode = GameModes.Parkour; mode <= GameModes.Dismount; mode++)
+            for (int stage = 1; stage <= StagesPerMode; stage++)
+                jobs.AddRange(StageProbe.RandomJobs(mode, stage, RandomLaunchesPerStage));
+        Assert.Equal(GameModes.Dismount * StagesPerMode * RandomLaunchesPerStage, jobs.Count);
+        Assert.All(Enumerable.Range(0, StageProbe.StuntCount), stunt => Assert.Contains(jobs, j => j.Launch.Stunt == stunt));
+
+        var outcomes = ProbePool.Run(jobs, Environment.ProcessorCount, ProbeWorker);
+
+        var faults = new List<string>();
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            var (job, outcome) = (jobs[i], outcomes[i]);
+            string what = $"{StageLoader.RelativePath(job.Mode, job.Stage - 1)} with {job.Launch}";
+            if (outcome.Result == ProbeResult.Unplayable) faults.Add($"{what}: unplayable: {outcome.Message}");
+            else if (outcome.Faults!.Any) faults.Add($"{what}: {outcome.Faults}");
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} of {jobs.Count} launches found a fault:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Starts a probe worker process (the launches cannot share this process: the game's controllers are statics).</summary>
+    internal static ProcessStartInfo ProbeWorker()
+    {
+        var probe = typeof(ShippedStageTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "LevelProbePath").Value;
+        Assert.True(File.Exists(probe), $"the probe was not built: {probe}");
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host))
+            host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(host);
+        start.ArgumentList.Add(probe!);
+        start.ArgumentList.Add("--worker");
+        return start;
+    }
+}

@@ -64,10 +64,18 @@ public static partial class StagePrefabs
         float w = o.Params.Number("width"), h = o.Params.Number("height");
         bool right = o.Params.Text("rises") == "right";
         var go = Make(ctx, o, parent, null);
+        float foot = o.Params.Number("foot");
         var top = right ? new Vector2(w / 2f, h) : new Vector2(-w / 2f, h);
+        var tip = right ? new Vector2(-w / 2f, 0f) : new Vector2(w / 2f, 0f);
+        // The foot is not drawn: it lies in the ground, whose art covers it.
+        Vector2[] points = foot <= 0f
+            ? [new Vector2(-w / 2f, 0f), new Vector2(w / 2f, 0f), top]
+            : right
+                ? [new Vector2(-w / 2f, -foot), new Vector2(w / 2f, -foot), top, tip]
+                : [new Vector2(-w / 2f, -foot), new Vector2(w / 2f, -foot), tip, top];
         go.AddComponent<PolygonCollider>(c =>
         {
-            c.Points = [new Vector2(-w / 2f, 0f), new Vector2(w / 2f, 0f), top];
+            c.Points = points;
             c.Material = MaterialOf(o);
         });
         // The body is drawn as narrow columns up to the slope, the slope itself as a rotated strip

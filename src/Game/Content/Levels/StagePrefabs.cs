@@ -38,6 +38,9 @@ public static partial class StagePrefabs
                 StageParamSpec.Number("width", 0.2, 200),
                 StageParamSpec.Number("height", 0.1, 100),
                 StageParamSpec.Choice("rises", "right", "right", "left"),
+                // A solid foot under the wedge, buried in the ground it stands on: without it the
+                // low tip is a sliver that a fast limb is pushed through.
+                StageParamSpec.Number("foot", 0, 100, 0f),
                 Friction,
                 StageParamSpec.Choice("style", "ground", "ground", "stone", "wood", "metal"),
             ],
@@ -77,6 +80,8 @@ public static partial class StagePrefabs
             TagFixed = true,
             Build = BuildFlag,
         },
+        // An enemy's position is its hips: it stands on a surface 1.02 m below (the loader refuses
+        // one whose legs would start in the ground).
         new()
         {
             Name = "enemy",

@@ -33,10 +33,10 @@ public static class StageProbe
         return data;
     }
 
-    public static ProbeOutcome Run(int mode, int stageNumber, ProbeLaunch launch, int seed = 0, bool tutorial = false)
+    public static ProbeOutcome Run(int mode, int stageNumber, ProbeLaunch launch, int seed = 0, bool tutorial = false, bool watched = false)
     {
         FreshProfile(mode, stageNumber);
-        var run = new StageRun(mode, stageNumber, seed) { Tutorial = tutorial };
+        var run = new StageRun(mode, stageNumber, seed) { Tutorial = tutorial, Watched = watched };
         try
         {
             if (!run.Open())
@@ -61,21 +61,67 @@ public static class StageProbe
     /// </summary>
     public static ProbeGrid Grid(int mode, int stageNumber, int seed = 0, Action<int, int, ProbeOutcome>? progress = null)
     {
+        var jobs = GridJobs(mode, stageNumber, seed);
+        var outcomes = new ProbeOutcome[jobs.Count];
+        for (int k = 0; k < jobs.Count; k++)
+        {
+            outcomes[k] = jobs[k].Run();
+            progress?.Invoke(k / GridColumns(mode), k % GridColumns(mode), outcomes[k]);
+        }
+        return Grid(mode, stageNumber, jobs, outcomes);
+    }
+
+    public static int GridColumns(int mode) => mode == GameModes.Dismount ? PoseCount() : GridSize;
+
+    /// <summary>The launches of a stage's grid, row by row (power), each row across the angles (or poses).</summary>
+    public static IReadOnlyList<ProbeJob> GridJobs(int mode, int stageNumber, int seed = 0)
+    {
         var arrow = ArrowRange();
-        int columns = mode == GameModes.Dismount ? PoseCount() : GridSize;
-        var grid = new ProbeGrid(mode, stageNumber, GridSize, columns, arrow.Min, arrow.Max);
+        int columns = GridColumns(mode);
+        var jobs = new List<ProbeJob>(GridSize * columns);
         for (int i = 0; i < GridSize; i++)
             for (int j = 0; j < columns; j++)
             {
                 var launch = mode == GameModes.Dismount
                     ? new ProbeLaunch(GridPower(i), 0f, Pose: j)
                     : new ProbeLaunch(GridPower(i), GridAngle(j, arrow.Min, arrow.Max));
-                var outcome = Run(mode, stageNumber, launch, seed);
-                grid.Set(i, j, launch, outcome);
-                progress?.Invoke(i, j, outcome);
+                jobs.Add(new ProbeJob(mode, stageNumber, launch, seed));
             }
+        return jobs;
+    }
+
+    /// <summary>The grid made of the outcomes of <see cref="GridJobs"/>, in the same order.</summary>
+    public static ProbeGrid Grid(int mode, int stageNumber, IReadOnlyList<ProbeJob> jobs, IReadOnlyList<ProbeOutcome> outcomes)
+    {
+        var arrow = ArrowRange();
+        int columns = GridColumns(mode);
+        var grid = new ProbeGrid(mode, stageNumber, GridSize, columns, arrow.Min, arrow.Max);
+        for (int k = 0; k < jobs.Count; k++) grid.Set(k / columns, k % columns, jobs[k].Launch, outcomes[k]);
         return grid;
     }
+
+    /// <summary>
+    /// Seeded random launches of a stage, watched: power and angle anywhere in their range, every
+    /// stunt in turn, any start pose. The same seed gives the same launches on every machine.
+    /// </summary>
+    public static IReadOnlyList<ProbeJob> RandomJobs(int mode, int stageNumber, int count, int seed = 0)
+    {
+        var arrow = ArrowRange();
+        var random = new Random(unchecked(seed * 7919 + mode * 101 + stageNumber));
+        int poses = PoseCount();
+        var jobs = new List<ProbeJob>(count);
+        for (int k = 0; k < count; k++)
+        {
+            float power = (float)random.NextDouble();
+            float angle = mode == GameModes.Dismount ? 0f : arrow.Min + (arrow.Max - arrow.Min) * (float)random.NextDouble();
+            int pose = mode == GameModes.Dismount ? random.Next(poses) : 0;
+            jobs.Add(new ProbeJob(mode, stageNumber, new ProbeLaunch(power, angle, k % StuntCount, pose), seed, Watched: true));
+        }
+        return jobs;
+    }
+
+    /// <summary>Stunts a launch can ready: JUMP (none) and the five others.</summary>
+    public const int StuntCount = 6;
 
     /// <summary>The aiming arrow's limits as the running stickman is built.</summary>
     public static (float Min, float Max) ArrowRange()

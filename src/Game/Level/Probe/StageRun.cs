@@ -28,6 +28,8 @@ public sealed class ProbeOutcome
     public int Frames { get; init; }
     /// <summary>Each enemy of the stage at the end: red segments, dead, height of its lower body.</summary>
     public string Enemies { get; init; } = "";
+    /// <summary>What the stage let happen to the bodies in it, when the run was watched.</summary>
+    public StageFaults? Faults { get; init; }
     /// <summary>Where the player's main body was when the run ended.</summary>
     public Vector2 PlayerPosition { get; init; }
     /// <summary>Position and rotation of every body left in the scene, in creation order.</summary>
@@ -68,6 +70,10 @@ public sealed class StageRun : IDisposable
     public int Frames { get; private set; }
     public float GameSeconds { get; private set; }
 
+    /// <summary>Watch every moving body for leaving the stage or sitting inside its shapes (slower).</summary>
+    public bool Watched { get; init; }
+    public StageWatch? Watch { get; private set; }
+
     /// <summary>Opens the stage (profile's current stage set to it) and waits until the first throw can be made.</summary>
     public bool Open(float maxSeconds = 10f)
     {
@@ -76,6 +82,7 @@ public sealed class StageRun : IDisposable
         data.CurrentLevel = StageNumber - 1;
         data.CanAutoStartLevel = true;
         World.LoadSceneNow(Mode);
+        WatchStage();
         // Set before the first frame, as the lesson does, so the stage's enemies start with the lesson's weak bones.
         if (Tutorial && Level != null) Level.isTutorial = true;
         return WaitReady(maxSeconds);
@@ -91,7 +98,15 @@ public sealed class StageRun : IDisposable
             Host.Step();
             Frames++;
             GameSeconds += World.Clock.DeltaTime;
+            WatchStage();
         }
+    }
+
+    private void WatchStage()
+    {
+        if (!Watched) return;
+        if (Watch == null && Level?.selectedLevel is LevelData stage) Watch = new StageWatch(World, stage.GameObject);
+        Watch?.Observe();
     }
 
     private bool StepUntil(Func<bool> done, float maxRealSeconds)
@@ -244,6 +259,7 @@ public sealed class StageRun : IDisposable
     private ProbeOutcome Finish(ProbeResult result, int throws, string? message)
     {
         var gm = Level;
+        Watch?.Finish();
         var bodies = new List<Rigidbody>();
         World.FindObjectsOfType(bodies);
         var final = new Vector3[bodies.Count];
@@ -271,6 +287,7 @@ public sealed class StageRun : IDisposable
             FinalBodies = final,
             PlayerPosition = gm?.temp_rb?.Position ?? Vector2.Zero,
             Message = message,
+            Faults = Watch?.Faults,
         };
     }
 }

@@ -99,7 +99,7 @@ public static class StageLoader
                 // A text the reader cannot turn into characters (a lone "\ud800" escape): the file is refused, never the mode.
                 return Single(sourceName, $"the file holds a text that cannot be read: {FirstSentence(ex.Message)}");
             }
-            return stage != null && reader.Errors.Count == 0 ? StageLoadResult.Success(stage) : StageLoadResult.Failure(reader.Errors);
+            return stage != null && reader.Errors.Count == 0 ? StageOverlaps.Checked(stage) : StageLoadResult.Failure(reader.Errors);
         }
     }
 
