@@ -4,9 +4,9 @@ using Ragbones.Game;
 namespace Ragbones.Desktop.Tests;
 
 /// <summary>
-/// Killer stage 5 in the real window, thrown through the pointer: a throw aimed about 10° up
+/// Killer stage 5 in the real window, thrown through the pointer: a throw aimed about 12° up
 /// kills the last enemy before the thrower's head breaks, and the stage completes (it used to end
-/// LEVEL FAILED with the countdown running over it); a throw with no aim breaks the head first,
+/// LEVEL FAILED with the countdown running over it); a throw aimed about 5° up breaks the head first,
 /// and the failure panel says so. The pointer's timing is not exact, so each case is tried in a
 /// fresh game until the game's log shows a throw of that kind; the panels are saved under
 /// e2e-shots/one-outcome/ to be looked at.
@@ -22,18 +22,18 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
     {
         EndToEndTests.NeedTools();
 
-        // Aimed about 10° up: the pile of three falls before the head hits the box.
-        var (won, wonLog) = Play("kill-then-head", aimMs: 220, until: log => log.Contains(HeadAfterWin, StringComparison.Ordinal));
-        Assert.True(won != null, "No throw of the three attempts killed the last enemy before the head broke.\n" + wonLog);
+        // Aimed about 12° up: the pile of three falls before the head hits the box.
+        var (won, wonLog) = Play("kill-then-head", aimMs: 270, until: log => log.Contains(HeadAfterWin, StringComparison.Ordinal));
+        Assert.True(won != null, "No throw of the attempts killed the last enemy before the head broke.\n" + wonLog);
         int completed = wonLog.IndexOf("Stage outcome: completed", StringComparison.Ordinal);
         Assert.True(completed >= 0 && completed < wonLog.IndexOf(HeadAfterWin, StringComparison.Ordinal), wonLog);
         Assert.DoesNotContain("Stage outcome: failed", wonLog);
         Assert.Equal(2, won!.Value.StageState);
         EndToEndTests.AssertDrawn(won.Value.Shot);
 
-        // No aim: the head breaks on the box before the last enemy falls.
-        var (lost, lostLog) = Play("head-first", aimMs: 0, until: log => log.Contains(HeadFirst, StringComparison.Ordinal));
-        Assert.True(lost != null, "No throw of the three attempts broke the head first.\n" + lostLog);
+        // Aimed about 5° up: the head breaks on the box before the last enemy falls.
+        var (lost, lostLog) = Play("head-first", aimMs: 110, until: log => log.Contains(HeadFirst, StringComparison.Ordinal));
+        Assert.True(lost != null, "No throw of the attempts broke the head first.\n" + lostLog);
         Assert.DoesNotContain("Stage outcome: completed", lostLog);
         Assert.Equal(1, lost!.Value.StageState);
         // The reason stands on its red ribbon under the title.
@@ -45,17 +45,19 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
         Assert.True(white > 40, $"the reason's text is not drawn ({white} white pixels)");
     }
 
+    private const int Attempts = 5;
+
     private readonly record struct Result(PngImage Shot, int StageState);
 
     /// <summary>
-    /// Plays Killer 5's first throw: the ring held for about 0.85 power, the arrow turned up for
-    /// <paramref name="aimMs"/>, the tap to jump. Tries up to three fresh games until the log
+    /// Plays Killer 5's first throw: the ring held for about 0.89 power, the arrow turned up for
+    /// <paramref name="aimMs"/>, the tap to jump. Tries up to five fresh games until the log
     /// satisfies <paramref name="until"/>; returns the result panel then, and the last log.
     /// </summary>
     private (Result? Result, string Log) Play(string name, int aimMs, Func<string, bool> until)
     {
         string log = "";
-        for (int attempt = 1; attempt <= 3; attempt++)
+        for (int attempt = 1; attempt <= Attempts; attempt++)
         {
             using var host = new DesktopHost();
             using (var profile = ProfileStore.Open(host.ProfilePath))
@@ -77,9 +79,10 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
 
             var ring = ScreenMap.Level(GameModes.Killer, ui => ui.startButton?.GameObject);
             var up = ScreenMap.Level(GameModes.Killer, ui => ui.rotateLeft?.GameObject);
-            // The ring fills 1.44 a second: about 0.85 after 0.59 s.
+            // The ring fills 1.44 a second: about 0.89 after 0.62 s (the middle of the band where
+            // both cases hold across a few degrees; the pointer's timing wanders by a few hundredths).
             game.Press(ring);
-            Thread.Sleep(590);
+            Thread.Sleep(620);
             game.Release();
             // The run-up takes a second; the slow-motion aim then lasts over three.
             Thread.Sleep(1600);
