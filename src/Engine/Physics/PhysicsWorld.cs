@@ -269,6 +269,7 @@ public sealed class PhysicsWorld
     internal void FixedStep(float dt)
     {
         if (!(dt > 0f)) return;
+        ReserveContacts();
         ProcessOrphans();
         SyncIn();
         for (int i = _pendingJoints.Count - 1; i >= 0; i--)
@@ -316,6 +317,29 @@ public sealed class PhysicsWorld
         _contacts.Scan(Aether, _triggers.Touching, _fixedMoves + _projector.SleepingMoved);
         _contacts.Deliver();
     }
+
+    /// <summary>
+    /// Aether makes a contact object for every pair of shapes that comes near another, and keeps
+    /// it for reuse once the pair parts; a stage starts with none kept, so its first impacts
+    /// allocated mid-flight. When the world gains bodies, spare contacts are put by in Aether's
+    /// own free list (a reused contact starts exactly as a new one), about as many as a busy
+    /// stage has at once per body.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        int wanted = ContactsPerBody * Aether.BodyList.Count;
+        if (wanted <= _reservedContacts) return;
+        var pool = AetherInternals.ContactPoolOf(Aether.ContactManager);
+        for (; _reservedContacts < wanted; _reservedContacts++)
+        {
+            var spare = AetherInternals.NewContact(null, 0, null, 0);
+            AetherInternals.SetNext(spare, pool.Next);
+            AetherInternals.SetNext(pool, spare);
+        }
+    }
+
+    internal const int ContactsPerBody = 2;
+    private int _reservedContacts;
 
     private void ProcessOrphans()
     {
