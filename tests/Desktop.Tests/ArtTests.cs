@@ -36,6 +36,26 @@ public sealed class ArtTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public void PreloadedArtIsParsedOnceAheadOfUseAndABrokenFileIsStillLoggedOnce()
+    {
+        for (int i = 0; i < 40; i++)
+            Write($"props/box{i}", $"<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 {i + 1} 20'><rect width='{i + 1}' height='20'/></svg>");
+        Write("props/broken", "<svg xmlns='http://www.w3.org/2000/svg'><rect");
+        using var source = new ArtSource(_root);
+        source.Preload();
+        // Asked for while the workers may still be at it: the asker parses it or waits for it, never twice.
+        var first = source.Get("props/box7");
+        Assert.NotNull(first);
+        Assert.Equal(8f, first.Width);
+        Assert.Same(first, source.Get("props/box7"));
+        Assert.Null(source.Get("props/broken"));
+        source.Dispose();
+        var line = Assert.Single(_errors);
+        Assert.Contains("Art 'props/broken'", line);
+        Assert.Equal(1, source.FailureCount);
+    }
+
     [Theory]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect", "broken")]
     [InlineData("not svg at all", "text")]

@@ -60,6 +60,9 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => FocusChanged(true);
         Deactivated += (_, _) => FocusChanged(false);
+        // The art is parsed while the window and its device open, not during the first draw.
+        _artSource = new ArtSource(ArtSource.DefaultRoot);
+        _artSource.Preload();
     }
 
     public World World { get; }
@@ -67,7 +70,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
     protected override void LoadContent()
     {
         AppIcon.SetWindowIcon(Window);
-        _artSource = new ArtSource(ArtSource.DefaultRoot);
+        _artSource ??= new ArtSource(ArtSource.DefaultRoot);
         _art = new ArtLibrary(GraphicsDevice, _artSource);
         _fonts = new FontLibrary(_fontFiles);
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts);
@@ -86,6 +89,11 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         if (_options.Mode != null || _options.Ads != null)
             Log.Info($"Start request: mode {_options.Mode?.ToString() ?? "-"}, stage {_options.Stage?.ToString() ?? "-"}, ads {_options.Ads?.ToString() ?? "-"}");
         World.LoadSceneNow(scene);
+        // The window opened at the platform's default size and was then resized; the GL driver
+        // takes the new size of its surface at a buffer swap. Swap one blank frame now, or the
+        // first frame is drawn into the old default-sized corner of the window.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     private Point BackBufferSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);

@@ -1,6 +1,10 @@
 using System.Runtime.CompilerServices;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using ContactListHead = nkast.Aether.Physics2D.Dynamics.Contacts.ContactListHead;
+using ContactManager = nkast.Aether.Physics2D.Dynamics.ContactManager;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 
 namespace Ragbones.Engine;
@@ -31,4 +35,15 @@ internal static class AetherInternals
     /// <summary>Inverse rotational inertia about the centre of mass (0 when rotation is fixed).</summary>
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_invI")]
     public static extern ref float InverseInertiaOf(Body body);
+
+    /// <summary>Aether's free contacts, linked through <see cref="Contact.Next"/>; empty when the head links to itself.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    public static extern ref ContactListHead ContactPoolOf(ContactManager manager);
+
+    /// <summary>A contact between nothing, as Aether leaves one it has finished with.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    public static extern Contact NewContact(Fixture? fixtureA, int indexA, Fixture? fixtureB, int indexB);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+    public static extern void SetNext(Contact contact, Contact? next);
 }

@@ -19,6 +19,9 @@ internal sealed class ContactPair
     public bool Touching;
     public bool IsTrigger;
     public int Stamp;
+    /// <summary>Last scan that found both bodies asleep or static; <see cref="KeptStamp"/> the last that kept its report as it stood.</summary>
+    public int SettledStamp;
+    public int KeptStamp;
     public bool InBegunList;
 
     public bool HasImpact;
@@ -36,6 +39,8 @@ internal sealed class ContactPair
         Touching = false;
         IsTrigger = false;
         Stamp = 0;
+        SettledStamp = 0;
+        KeptStamp = 0;
         InBegunList = false;
         HasImpact = false;
         ForFirst.Clear();

@@ -30,6 +30,7 @@ internal sealed class ContactTracker
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<Report> _reports = new();
     private int _stamp;
+    private int _fixedMoves;
 
     public ContactTracker(World world) => _world = world;
 
@@ -77,15 +78,27 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Reads every touching contact, and the trigger overlaps found for this step, and queues the reports.</summary>
-    public void Scan(AetherWorld aether, List<TriggerTracker.Touch> triggers)
+    /// <param name="fixedMoves">A count of moves made outside the solver: while it stands still, bodies asleep since the last scan are where they were.</param>
+    public void Scan(AetherWorld aether, List<TriggerTracker.Touch> triggers, int fixedMoves)
     {
         int stamp = ++_stamp;
+        bool still = fixedMoves == _fixedMoves;
+        _fixedMoves = fixedMoves;
         var head = aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
-            var pair = Touch(c.FixtureA, c.FixtureB, stamp, out bool aFirst);
-            if (pair != null && !pair.IsTrigger && c.Manifold.PointCount > 0) AddPoints(pair, c, aFirst);
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            bool settled = !Active(fa.Body) && !Active(fb.Body);
+            // Aether leaves contacts between bodies asleep or static alone, so a pair already
+            // settled at the last scan has the same points and velocities and reports no stay:
+            // it only needs marking as still touching.
+            if (settled && still && Kept(fa, fb, stamp)) continue;
+            var pair = Touch(fa, fb, stamp, out bool aFirst);
+            if (pair == null) continue;
+            if (settled) pair.SettledStamp = stamp;
+            if (!pair.IsTrigger && c.Manifold.PointCount > 0) AddPoints(pair, c, aFirst);
         }
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -117,6 +130,19 @@ internal sealed class ContactTracker
         _begun.Clear();
 
         for (int i = 0; i < _reports.Count; i++) Fill(_reports[i]);
+    }
+
+    /// <summary>Keeps a pair settled since the last scan as it stands; false when its contacts need reading afresh.</summary>
+    private bool Kept(Fixture fa, Fixture fb, int stamp)
+    {
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b) return false;
+        if (!_pairs.TryGetValue(KeyOf(a, b), out var pair) || !pair.Touching) return false;
+        // Another contact of a pair kept in this scan is kept too; one read afresh in it is not.
+        if (pair.KeptStamp != stamp && (pair.SettledStamp != stamp - 1 || pair.Stamp == stamp)) return false;
+        pair.Stamp = stamp;
+        pair.SettledStamp = stamp;
+        pair.KeptStamp = stamp;
+        return true;
     }
 
     /// <summary>Marks the collider pair of two touching fixtures as touching in this scan; queues its enter or stay once.</summary>

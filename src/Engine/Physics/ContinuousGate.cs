@@ -51,6 +51,10 @@ internal sealed class ContinuousGate
     /// <summary>Runs between the discrete solve and the continuous pass.</summary>
     public void Filter()
     {
+        HeldCount = 0;
+        // Only a contact with a moving side is swept; with every body asleep there is none, and
+        // the bodies are fewer and nearer to hand than the contacts of a sleeping pile.
+        if (!AnyActive()) return;
         var head = _aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
@@ -87,6 +91,17 @@ internal sealed class ContinuousGate
             _held.Add(c);
         }
         HeldCount = _held.Count;
+    }
+
+    private bool AnyActive()
+    {
+        var bodies = _aether.BodyList;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Awake && b.BodyType != BodyType.Static) return true;
+        }
+        return false;
     }
 
     /// <summary>Puts the held contacts back, so the next step and every query see them as Aether left them.</summary>

@@ -87,6 +87,8 @@ internal sealed class JointProjector
     private int _walk;
     private int _group;
     private int _step;
+    // The last step in which any body was hit.
+    private int _lastHit = int.MinValue / 2;
 
     // The body whose move a query is clearing, while it runs.
     private Body? _clearing;
@@ -101,6 +103,9 @@ internal sealed class JointProjector
         _nearCallback = FixedShapeNear;
     }
 
+    /// <summary>Counts moves of bodies that were asleep (their contacts' points then change without a wake).</summary>
+    public int SleepingMoved { get; private set; }
+
     /// <summary>Hinges closed in the last step (0 when every hinge held).</summary>
     public int LastClosed { get; private set; }
 
@@ -113,11 +118,19 @@ internal sealed class JointProjector
         if (Vector2.DistanceSquared(ba.LinearVelocity, bb.LinearVelocity) <= Settings.VelocityThreshold * Settings.VelocityThreshold) return;
         if (ba.Tag is Rigidbody a) a.HitStep = _step;
         if (bb.Tag is Rigidbody b) b.HitStep = _step;
+        _lastHit = _step;
     }
 
     public void Project(List<Rigidbody> bodies)
     {
         LastClosed = 0;
+        // No figure was hit within the window, so none would be closed: a fall, a flight and a
+        // resting pile cost nothing here.
+        if (_step - _lastHit > HitSteps)
+        {
+            _step++;
+            return;
+        }
         bool open = false;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -126,10 +139,12 @@ internal sealed class JointProjector
             for (int k = 0; k < joints.Count; k++)
             {
                 var j = joints[k];
-                if (j.OwnBody != rb || j is not HingeJoint { KeepClosed: true } || j.Native is not RevoluteJoint hinge || !hinge.Enabled || hinge.World == null) continue;
+                // Asleep on both sides is the common case in a resting pile: test it first.
+                var native = j.Native;
+                if (native == null || (!native.BodyA.Awake && !native.BodyB.Awake)) continue;
+                if (j.OwnBody != rb || j is not HingeJoint { KeepClosed: true } || native is not RevoluteJoint hinge || !hinge.Enabled || hinge.World == null) continue;
                 var a = hinge.BodyA;
                 var b = hinge.BodyB;
-                if (!a.Awake && !b.Awake) continue;
                 if (!Movable(a) && !Movable(b)) continue;
                 float gap = Vector2.DistanceSquared(hinge.WorldAnchorA, hinge.WorldAnchorB);
                 open |= gap > Tolerance * Tolerance;
@@ -191,6 +206,7 @@ internal sealed class JointProjector
             float angle = sweep.A + (pose.A - sweep.A) * scale;
             var position = centre - Rotate(angle, pose.LocalCenter);
             if (position == body.Position && angle == body.Rotation) continue;
+            if (!body.Awake) SleepingMoved++;
             body.SetTransformIgnoreContacts(ref position, angle);
         }
     }

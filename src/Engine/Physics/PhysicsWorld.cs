@@ -49,6 +49,13 @@ public sealed class PhysicsWorld
     private SolverIterations _iterations;
     private Body? _ground;
     private bool _orderDirty;
+    // World.PoseChanges when SyncIn last matched every body to its transform.
+    private int _syncedPoses = -1;
+    // World.PoseChanges after the last write-back, and that pass's number (Rigidbody.WriteStep).
+    private int _writtenPoses = -1;
+    private int _writeStep;
+    // Counts moves of bodies and shapes made outside the solver (teleports, moved static shapes, rebuilt colliders).
+    private int _fixedMoves;
     private int _velocityIterations = 8;
     private int _positionIterations = 3;
 
@@ -262,6 +269,7 @@ public sealed class PhysicsWorld
     internal void FixedStep(float dt)
     {
         if (!(dt > 0f)) return;
+        ReserveContacts();
         ProcessOrphans();
         SyncIn();
         for (int i = _pendingJoints.Count - 1; i >= 0; i--)
@@ -293,18 +301,45 @@ public sealed class PhysicsWorld
         _sleeper.Update(_bodies, dt);
 
         if (_orderDirty) SortBodies();
+        int writeStep = ++_writeStep;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (!rb.Simulated || rb.BodyType == RigidbodyType.Static) continue;
             rb.FinishStep();
-            WriteBack(rb);
+            // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
+            WriteBack(rb, _world.PoseChanges == _syncedPoses);
+            rb.WriteStep = writeStep;
         }
+        _writtenPoses = _world.PoseChanges;
 
         HandleBrokenJoints();
-        _contacts.Scan(Aether, _triggers.Touching);
+        _contacts.Scan(Aether, _triggers.Touching, _fixedMoves + _projector.SleepingMoved);
         _contacts.Deliver();
     }
+
+    /// <summary>
+    /// Aether makes a contact object for every pair of shapes that comes near another, and keeps
+    /// it for reuse once the pair parts; a stage starts with none kept, so its first impacts
+    /// allocated mid-flight. When the world gains bodies, spare contacts are put by in Aether's
+    /// own free list (a reused contact starts exactly as a new one), about as many as a busy
+    /// stage has at once per body.
+    /// </summary>
+    private void ReserveContacts()
+    {
+        int wanted = ContactsPerBody * Aether.BodyList.Count;
+        if (wanted <= _reservedContacts) return;
+        var pool = AetherInternals.ContactPoolOf(Aether.ContactManager);
+        for (; _reservedContacts < wanted; _reservedContacts++)
+        {
+            var spare = AetherInternals.NewContact(null, 0, null, 0);
+            AetherInternals.SetNext(spare, pool.Next);
+            AetherInternals.SetNext(pool, spare);
+        }
+    }
+
+    internal const int ContactsPerBody = 2;
+    private int _reservedContacts;
 
     private void ProcessOrphans()
     {
@@ -319,10 +354,16 @@ public sealed class PhysicsWorld
 
     private void SyncIn()
     {
+        // With no pose changed anywhere since the last sync, every body and watched collider
+        // still matches its transform: only the depths recorded since want looking at.
+        bool untouched = _world.PoseChanges == _syncedPoses;
+        // With only the last write-back's own writes since, every body it wrote or found in
+        // place still matches its transform (parents are written before their children).
+        bool onlyWrites = _world.PoseChanges == _writtenPoses;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.Simulated) SyncBody(rb);
+            if (rb.Simulated && !untouched && !(onlyWrites && rb.WriteStep == _writeStep)) SyncBody(rb);
             if (rb.ChainLength != rb.Depth)
             {
                 rb.Depth = rb.ChainLength;
@@ -330,7 +371,7 @@ public sealed class PhysicsWorld
             }
         }
 
-        for (int i = 0; i < _watched.Count; i++)
+        for (int i = 0; i < _watched.Count && !untouched; i++)
         {
             var c = _watched[i];
             var t = c.Transform;
@@ -355,13 +396,18 @@ public sealed class PhysicsWorld
             float r = t.Rotation;
             if (p == c.StaticPos && r == c.StaticRot) continue;
             c.OwnStaticBody.SetTransform(p, MathHelper.ToRadians(r));
+            _fixedMoves++;
             c.StaticPos = p;
             c.StaticRot = r;
         }
 
-        if (_rebuild.Count == 0) return;
-        for (int i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
-        _rebuild.Clear();
+        if (_rebuild.Count > 0)
+        {
+            for (int i = 0; i < _rebuild.Count; i++) RebuildCollider(_rebuild[i]);
+            _rebuild.Clear();
+            _fixedMoves++;
+        }
+        _syncedPoses = _world.PoseChanges;
     }
 
     /// <summary>Teleports the body to its transform if the transform (or an ancestor) was changed since physics last wrote it.</summary>
@@ -380,6 +426,7 @@ public sealed class PhysicsWorld
         {
             body.SetTransform(new Vector2(p.X, p.Y), MathHelper.ToRadians(r));
             if (rb.BodyType != RigidbodyType.Static) body.Awake = true;
+            _fixedMoves++;
         }
         var scale = t.LossyScale;
         if (scale != rb.SyncScale)
@@ -392,14 +439,14 @@ public sealed class PhysicsWorld
     private const float TeleportEpsilon = 1e-4f;
     private const float TeleportAngleEpsilon = 1e-3f;
 
-    private static void WriteBack(Rigidbody rb)
+    private static void WriteBack(Rigidbody rb, bool untouched)
     {
         var b = rb.Body!;
         var p = b.Position;
         float r = b.Rotation;
         var t = rb.Transform;
         // A body that did not move needs no write unless a parent's write carried its transform off.
-        if (p == rb.LastBodyPos && r == rb.LastBodyRot && !rb.ChainChanged(t)) return;
+        if (p == rb.LastBodyPos && r == rb.LastBodyRot && (untouched || !rb.ChainChanged(t))) return;
         SetWorldPose(t, p, MathHelper.ToDegrees(r), rb.SyncZ);
         rb.SyncVersion = t.Version;
         rb.RecordChain(t);
@@ -431,8 +478,7 @@ public sealed class PhysicsWorld
         float inv = 1f / det;
         var local = new Vector3((dx * m.M22 - dy * m.M21) * inv, (dy * m.M11 - dx * m.M12) * inv, t.LocalPosition.Z);
         float pr = parent.Rotation;
-        t.LocalPosition = local;
-        t.LocalRotation = det < 0f ? pr - rotation : rotation - pr;
+        t.SetLocalPose(local, det < 0f ? pr - rotation : rotation - pr);
     }
 
     private void SortBodies()
@@ -462,6 +508,7 @@ public sealed class PhysicsWorld
         }
         rb.Body.SetTransform(position, MathHelper.ToRadians(rotation));
         if (rb.BodyType != RigidbodyType.Static) rb.Body.Awake = true;
+        _fixedMoves++;
         t.SetPositionAndRotation(new Vector3(position, rb.SyncZ), rotation);
         rb.RecordPose(t, rb.SyncScale, rb.SyncZ);
     }

@@ -61,6 +61,8 @@ public sealed class Rigidbody : Component
     internal int NearStamp = -1;
     internal bool NearFixed;
     internal int SleepStamp;
+    /// <summary>The physics write-back pass that last wrote this body or found it in place.</summary>
+    internal int WriteStep;
 
     private bool _hasMoveTarget;
     private Vector2 _moveTarget;

@@ -126,6 +126,14 @@ public sealed class Transform
         return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 
+    /// <summary>Sets local position and rotation together (one version step): the physics' write of a body's pose.</summary>
+    internal void SetLocalPose(Vector3 position, float rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        Changed();
+    }
+
     /// <summary>Sets world position and rotation together (one version step), used by physics.</summary>
     public void SetPositionAndRotation(Vector3 position, float rotation)
     {
@@ -183,6 +191,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        GameObject.World.PoseChanges++;
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -242,6 +251,7 @@ public sealed class Transform
     private void Changed()
     {
         Version++;
+        GameObject.World.PoseChanges++;
         MarkDirty();
     }
 

@@ -477,6 +477,13 @@ public sealed class World
         _componentsDirty = false;
     }
 
+    /// <summary>
+    /// Counts every change of any transform's own pose or parent in this world. The physics
+    /// compares it across a step: while it stands still no body can have been teleported, so a
+    /// sleeping pile costs no walk up each body's ancestors.
+    /// </summary>
+    internal int PoseChanges;
+
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
