@@ -100,6 +100,28 @@ public sealed class DesktopHabitsTests
         Assert.True(play.World.Clock.TimeScale > 0f);
     }
 
+    [Theory]
+    [InlineData("failed")]
+    [InlineData("offer")]
+    public void Over_a_result_or_the_offer_Escape_opens_no_pause_card_under_it(string panel)
+    {
+        using var play = new LevelPlay(GameModes.Killer, 1);
+        Assert.True(play.Opened);
+        var ui = play.Ui;
+        if (panel == "failed")
+        {
+            play.Level.outcome.Decide(LevelResult.Failed, LevelFailReason.HeadBroke);
+            ui.ShowLevelFailed();
+        }
+        else ui.panel_watchAdGetLife!.SetActive(true);
+        play.Step();
+        float scale = play.World.Clock.TimeScale;
+        Press(play.Run.Host, Keys.Escape);
+        Assert.False(LevelPlay.Shown(ui.panel_pause));
+        Assert.False(ui.timeManager!.isPaused);
+        Assert.Equal(scale, play.World.Clock.TimeScale);
+    }
+
     [Fact]
     public void Switching_away_pauses_the_stage_and_coming_back_leaves_it_paused_on_the_pause_card()
     {
