@@ -25,6 +25,15 @@ public sealed class WatchAdGetLife : Component
         fillTween = fillBar.TweenFill(1f, totalTime).SetEase(Ease.Linear).SetRealtime().OnUpdate(ChangeCountDown).OnComplete(TimeComplete);
     }
 
+    // The countdown is real time, so a player who switched away would come back to a stage failed
+    // behind their back: it holds while the window is away and goes on when it returns.
+    protected override void Update()
+    {
+        if (fillTween == null) return;
+        if (!World.Input.HasFocus) fillTween.Pause();
+        else if (!fillTween.IsPlaying) fillTween.Play();
+    }
+
     protected override void OnDisable()
     {
         fillTween?.Kill();

@@ -139,6 +139,29 @@ public sealed class DesktopHabitsTests
     }
 
     [Fact]
+    public void Switching_away_over_the_extra_throw_offer_holds_its_countdown_and_opens_no_pause_card()
+    {
+        using var play = new LevelPlay(GameModes.Killer, 1);
+        Assert.True(play.Opened);
+        var ui = play.Ui;
+        var offer = ui.panel_watchAdGetLife!;
+        offer.SetActive(true);
+        play.StepSeconds(1f);
+        play.World.Input.SetFocus(false);
+        play.StepSeconds(6f);                      // longer than the whole countdown
+        Assert.True(LevelPlay.Shown(offer));
+        Assert.False(LevelPlay.Shown(ui.panel_pause));
+        Assert.False(LevelPlay.Shown(ui.panel_levelFailed));
+        play.World.Input.SetFocus(true);
+        play.StepSeconds(2f);
+        Assert.True(LevelPlay.Shown(offer));        // about 3 s were left when the window went away
+        play.StepSeconds(2f);
+        Assert.False(LevelPlay.Shown(offer));
+        Assert.True(LevelPlay.Shown(ui.panel_levelFailed));
+        Assert.False(LevelPlay.Shown(ui.panel_pause));
+    }
+
+    [Fact]
     public void Switching_away_from_the_stage_list_pauses_nothing()
     {
         var f = new StageListFixture(GameModes.Killer);
