@@ -29,7 +29,9 @@ public sealed class LevelKeyboard : Component
         if (input.WasKeyPressed(Keys.Escape) && BackKey.GoBack(World, ui.GetComponent<Canvas>()) == BackResult.None
             && !ui.Lessons.ResultOrOfferShown())
             ui.TogglePauseResumeGame();
-        if (ui.timeManager is { isPaused: true }) return;
+        // A lesson that holds time still takes the key of the control it points at (S for the
+        // stunt); the pause card takes none.
+        if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
 
         var ring = ui.startButton;
         if (input.WasKeyPressed(Keys.Space) && ring != null && ring.GameObject.ActiveInHierarchy)

@@ -268,6 +268,27 @@ public sealed class LessonStackingTests
     }
 
     [Fact]
+    public void The_S_key_gives_the_stunt_lesson_as_its_button_does_and_time_runs_again()
+    {
+        var (play, _) = Killer2(stuntLesson: true);
+        using var _p = play;
+        var ui = play.Ui;
+        Launch(play, 0.55f, 87.5f);
+        Assert.True(play.StepUntil(() => Shown(ui.panel_tutorialStunt), 1f));
+        play.Step(5);
+        Assert.Equal(0f, play.World.Clock.TimeScale);
+
+        play.World.Input.PressKey(Keys.S);
+        play.Step();
+        play.World.Input.ReleaseKey(Keys.S);
+        play.Step(5);
+        Assert.False(Shown(ui.panel_tutorialStunt));
+        Assert.Equal(1, play.Data.TutorialStunt);
+        Assert.True(play.World.Clock.TimeScale > 0f);
+        Assert.False(ui.timeManager!.isPaused);
+    }
+
+    [Fact]
     public void Killer_2_the_offer_opened_in_a_kills_slow_motion_runs_out_in_four_seconds_of_real_time()
     {
         var (play, _) = Killer2(stuntLesson: false);
