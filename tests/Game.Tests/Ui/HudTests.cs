@@ -46,6 +46,23 @@ public sealed class HudTests
         Assert.Equal("Use \"CURL\" stunt to\nbreak glass beams", UIController.StuntNoticeText(data, 1));
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1_234_567)]
+    [InlineData(int.MaxValue)]
+    public void The_currency_figure_fits_beside_its_plus_at_any_amount_the_profile_holds(int amount)
+    {
+        var f = new LevelUiFixture(GameModes.Killer);
+        f.Ui.ShowGamePlayPanel();
+        f.Data.Currency = amount;
+        f.Ui.txt_currency!.Content = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        f.Host.Step();
+        var text = f.Ui.txt_currency;
+        var drawn = f.World.Ui.TextMeasurer.Measure(text.Content, text.ResolvedFontSize, text.Bold, text.RichText, 0f);
+        var box = text.RectTransform.Size;
+        Assert.True(drawn.X <= box.X && drawn.Y <= box.Y, $"{text.Content} at {text.ResolvedFontSize} px takes {drawn}, its box is {box}");
+    }
+
     [Fact]
     public void The_currency_figure_counts_up_in_real_time_even_while_paused()
     {

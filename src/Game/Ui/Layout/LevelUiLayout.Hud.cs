@@ -72,7 +72,7 @@ public static partial class LevelUiLayout
         var coin = Widgets.Image(group.Transform, "Coin", HudArt.Coin, Anchor.Left, new Vector2(14f, 2f), new Vector2(70f, 70f));
         coin.RaycastTarget = false;
         ui.targetForCurrencyAnimation = coin.RectTransform;
-        ui.txt_currency = Label(group.Transform, "Currency", "0", 48, Anchor.Left, new Vector2(96f, 4f), new Vector2(150f, 80f), HudArt.Gold, Alignment.MiddleLeft);
+        ui.txt_currency = MainMenuWidgets.CurrencyFigure(group.Transform);
         // The group's one button: currency for a rewarded video.
         IconButton(group.Transform, "More", HudArt.ButtonGreen, HudArt.Plus, 76f, Anchor.Right, new Vector2(-10f, 2f), ui.WatchVideoForCurrency, 0.55f);
     }

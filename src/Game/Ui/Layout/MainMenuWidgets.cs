@@ -88,6 +88,18 @@ internal static class MainMenuWidgets
         return LevelUiLayout.Label(ribbon.Transform, "Text", title, 60, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.Gold);
     }
 
+    /// <summary>The figure of a coin group, beside its coin; the menu's and the stage's top bars share it.</summary>
+    public static Text CurrencyFigure(Transform group)
+    {
+        var text = LevelUiLayout.Label(group, "Currency", "0", 48, Anchor.Left, new Vector2(96f, 4f), new Vector2(150f, 80f), HudArt.Gold, Alignment.MiddleLeft);
+        // The largest amount the profile holds has ten digits: the figure shrinks to stay in its box.
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MaxSize = 48;
+        text.MinSize = 16;
+        return text;
+    }
+
     /// <summary>The coin group of a top bar: a coin, the figure and the green plus that asks for a video.</summary>
     public static Text CurrencyGroup(Transform parent, string name, Action onPlus, out RectTransform coin)
     {
@@ -95,12 +107,7 @@ internal static class MainMenuWidgets
         var coinImage = Widgets.Image(group.Transform, "Coin", HudArt.Coin, Anchor.Left, new Vector2(14f, 2f), new Vector2(70f, 70f));
         coinImage.RaycastTarget = false;
         coin = coinImage.RectTransform;
-        var text = LevelUiLayout.Label(group.Transform, "Currency", "0", 48, Anchor.Left, new Vector2(96f, 4f), new Vector2(150f, 80f), HudArt.Gold, Alignment.MiddleLeft);
-        // The largest amount the profile holds has ten digits: the figure shrinks to stay in its box.
-        text.Wrap = false;
-        text.BestFit = true;
-        text.MaxSize = 48;
-        text.MinSize = 16;
+        var text = CurrencyFigure(group.Transform);
         LevelUiLayout.IconButton(group.Transform, "More", HudArt.ButtonGreen, HudArt.Plus, 76f, Anchor.Right, new Vector2(-10f, 2f), Clicked(onPlus), 0.55f);
         return text;
     }
