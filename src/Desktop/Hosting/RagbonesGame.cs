@@ -155,7 +155,8 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         {
             _icon = null;
             // A file that could not be read was logged by the worker; the window keeps its default icon.
-            AppIcon.SetWindowIcon(Window.Handle, icon.Status == TaskStatus.RanToCompletion ? icon.Result : null);
+            if (icon.Status == TaskStatus.RanToCompletion) AppIcon.SetWindowIcon(Window.Handle, icon.Result);
+            else Log.Warn($"The window icon could not be drawn ({icon.Exception?.GetBaseException().Message}); the window keeps its default icon.");
         }
     }
 
