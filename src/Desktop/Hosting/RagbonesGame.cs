@@ -84,7 +84,6 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         FrameTiming.Mark("renderer");
         _audio = OpenAlAudioOutput.TryCreate();
         World.Audio.Output = _audio;
-        FrameTiming.Mark("audio");
         World.ScreenSize = BackBufferSize;
         World.Services.Set<IDisplayTarget>(this);
         World.Services.Set<IGamepad>(new MonoGamePad());
@@ -121,7 +120,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         _audio?.Tick();
         base.Update(gameTime);
         _timing.EndUpdate();
-        if (_framesDrawn == 0) FrameTiming.Mark("first update");
+        if (_framesDrawn == 0) FrameTiming.Mark("update");
     }
 
     protected override void Draw(GameTime gameTime)
