@@ -28,6 +28,7 @@ public static class Program
 
         // Every option is checked before any file is touched: a mistake leaves no profile and no
         // log behind.
+        FrameTiming.Mark("options");
         var world = new World(options.Seed ?? Environment.TickCount);
         GameScenes.Register(world);
         int scene = options.Scene ?? GameScenes.FirstScene(world);
@@ -92,6 +93,7 @@ public static class Program
 
     private static int Run(DesktopOptions options, World world, int scene, ProfileClaim claim)
     {
+        FrameTiming.Mark("profile claimed, log open");
         var fonts = FontLocator.Find();
         if (fonts == null)
         {
@@ -99,6 +101,7 @@ public static class Program
             return CannotStartExitCode;
         }
 
+        FrameTiming.Mark("fonts found");
         IKeyValueStore store;
         try
         {
@@ -124,6 +127,7 @@ public static class Program
                 scene = modeScene;
             }
             // Sounds are synthesised on worker threads while the window opens.
+            FrameTiming.Mark("profile open");
             GameSounds.WarmUp();
             // The analytics file sits beside the profile, so a test or spare profile keeps its own.
             var dataDirectory = store is SqliteKeyValueStore file && Path.GetDirectoryName(Path.GetFullPath(file.DataSource)) is { Length: > 0 } dir
@@ -140,6 +144,7 @@ public static class Program
                 Log.Info(options.WindowGiven
                     ? $"Vsync {(display.VSync ? "on" : "off")} from the profile; the command line sets the window"
                     : $"Window from the profile: {(display.Fullscreen ? "fullscreen" : $"{display.WindowSize.X}x{display.WindowSize.Y}")}, vsync {(display.VSync ? "on" : "off")}");
+            FrameTiming.Mark("services");
             using var game = new RagbonesGame(display, fonts, world, scene);
             game.Run();
             return 0;

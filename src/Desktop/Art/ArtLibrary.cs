@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Ragbones.Engine;
@@ -31,6 +32,9 @@ public sealed class ArtLibrary : IDisposable
 
     public ArtSource Source => _source;
     public int TextureCount { get; private set; }
+    /// <summary>Time spent turning art into textures so far, for the start-up breakdown.</summary>
+    public TimeSpan RasterTime => Stopwatch.GetElapsedTime(0, _rasterTicks);
+    private long _rasterTicks;
 
     /// <summary>The natural size of the art in its own units (its viewBox), or null when it cannot be read.</summary>
     public Vector2? SizeOf(string name)
@@ -51,7 +55,9 @@ public sealed class ArtLibrary : IDisposable
         for (int i = 0; i < sizes.Count; i++)
             if (sizes[i].Step == step) return sizes[i].Texture;
 
+        long began = Stopwatch.GetTimestamp();
         var made = Rasterize(name, art, step);
+        _rasterTicks += Stopwatch.GetTimestamp() - began;
         sizes.Add((step, made));
         return made;
     }

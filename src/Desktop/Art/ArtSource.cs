@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Ragbones.Engine;
 
 namespace Ragbones.Desktop;
@@ -33,7 +34,20 @@ public sealed class ArtSource : IDisposable
     public string PathOf(string name) => Path.Combine(Root, name + ".svg");
 
     /// <summary>The parsed art, or null when it cannot be had (already logged).</summary>
-    public VectorArt? Get(string name) => _parsed.GetOrAdd(name, _lazyLoad).Value;
+    public VectorArt? Get(string name)
+    {
+        var lazy = _parsed.GetOrAdd(name, _lazyLoad);
+        if (lazy.IsValueCreated) return lazy.Value;
+        // Not ready: parsed here or waited for; the start-up breakdown reports that time.
+        long began = Stopwatch.GetTimestamp();
+        var art = lazy.Value;
+        Interlocked.Add(ref _waitTicks, Stopwatch.GetTimestamp() - began);
+        return art;
+    }
+
+    /// <summary>Time callers spent on art that was not parsed yet when they asked (the workers' own parsing not counted).</summary>
+    public TimeSpan WaitTime => Stopwatch.GetElapsedTime(0, Volatile.Read(ref _waitTicks));
+    private long _waitTicks;
 
     /// <summary>
     /// Parses every file of the folder on worker threads, so the first frame finds its art
@@ -51,7 +65,7 @@ public sealed class ArtSource : IDisposable
             Parallel.ForEach(files, options, file =>
             {
                 var name = Path.ChangeExtension(Path.GetRelativePath(Root, file), null).Replace(Path.DirectorySeparatorChar, '/');
-                try { Get(name); }
+                try { _ = _parsed.GetOrAdd(name, _lazyLoad).Value; }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
                     Log.Error($"Art '{name}' could not be read from {file}: {ex.Message}; drawing a placeholder.");

@@ -62,20 +62,31 @@ public static class AppIcon
     /// </summary>
     public static void SetWindowIcon(GameWindow window) => SetWindowIcon(window.Handle, DefaultPath);
 
-    internal static bool SetWindowIcon(IntPtr sdlWindow, string path)
+    internal static bool SetWindowIcon(IntPtr sdlWindow, string path) => SetWindowIcon(sdlWindow, RenderWindowIcon(path));
+
+    /// <summary>
+    /// The window icon's pixels, or null (logged) when the file cannot be read. Safe on any
+    /// thread, so the start can draw it while the window opens and set it once it is up.
+    /// </summary>
+    public static byte[]? RenderWindowIcon(string path)
     {
-        byte[] pixels;
         try
         {
             using var art = Load(path);
-            pixels = RenderStraightRgba(art, WindowIconSize);
+            return RenderStraightRgba(art, WindowIconSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             var reason = e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message;
             Log.Warn($"The window icon could not be read from {path}: {reason}; the window keeps its default icon.");
-            return false;
+            return null;
         }
+    }
+
+    /// <summary>Hands the pixels of <see cref="RenderWindowIcon"/> to the window; on the window's own thread.</summary>
+    internal static bool SetWindowIcon(IntPtr sdlWindow, byte[]? pixels)
+    {
+        if (pixels == null) return false;
         if (SdlWindowIcon.TrySet(sdlWindow, pixels, WindowIconSize, out var problem)) return true;
         Log.Warn($"The window icon could not be set ({problem}); the window keeps its default icon.");
         return false;

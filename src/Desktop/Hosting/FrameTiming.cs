@@ -16,6 +16,27 @@ public sealed class FrameTiming
     private long _phaseStart;
     private long _updateTicks, _drawTicks, _presentTicks;
     private int _frames;
+    // Milestones of the start, from Main on; the game's window is made well after Main begins.
+    private static readonly System.Text.StringBuilder StartMarks = new();
+    private static readonly Stopwatch SinceMain = Stopwatch.StartNew();
+    private static double _mainAtMs = -1;
+    private static bool _started;
+
+    /// <summary>Notes how far the start had come when <paramref name="what"/> was reached, for the breakdown line.</summary>
+    public static void Mark(string what)
+    {
+        if (_started) return;
+        if (_mainAtMs < 0)
+        {
+            using var self = Process.GetCurrentProcess();
+            _mainAtMs = (DateTime.Now - self.StartTime).TotalMilliseconds - SinceMain.Elapsed.TotalMilliseconds;
+            StartMarks.Append("runtime ").Append(_mainAtMs.ToString("0")).Append(" ms");
+        }
+        StartMarks.Append(", ").Append(what).Append(' ').Append((_mainAtMs + SinceMain.Elapsed.TotalMilliseconds).ToString("0")).Append(" ms");
+    }
+
+    /// <summary>Start-up milestones up to the first frame, in order, with their time since the process started.</summary>
+    public static string StartBreakdown => StartMarks.ToString();
 
     public FrameTiming()
     {
@@ -46,6 +67,7 @@ public sealed class FrameTiming
         _cpuAtFirstFrame = CpuTime();
         _wallAtFirstFrame = Stopwatch.GetTimestamp();
         Log.Info($"First frame {StartToFirstFrameMs:0} ms after start");
+        _started = true;
     }
 
     /// <summary>A one-line summary of the frames after the first.</summary>

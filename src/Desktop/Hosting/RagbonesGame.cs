@@ -28,6 +28,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
     private FontLibrary? _fonts;
     private OpenAlAudioOutput? _audio;
     private int _framesDrawn;
+    private Task<byte[]?>? _icon;
     private bool _resizing;
 
     private readonly int _firstScene;
@@ -63,18 +64,24 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         // The art is parsed while the window and its device open, not during the first draw.
         _artSource = new ArtSource(ArtSource.DefaultRoot);
         _artSource.Preload();
+        // The icon is drawn meanwhile too, and set once the first frame is up: drawn on the
+        // main thread it held the first frame back by about a fifth of a second.
+        _icon = Task.Run(() => AppIcon.RenderWindowIcon(AppIcon.DefaultPath));
+        FrameTiming.Mark("game made");
     }
 
     public World World { get; }
 
     protected override void LoadContent()
     {
-        AppIcon.SetWindowIcon(Window);
+        FrameTiming.Mark("window and device");
         _artSource ??= new ArtSource(ArtSource.DefaultRoot);
         _art = new ArtLibrary(GraphicsDevice, _artSource);
         _fonts = new FontLibrary(_fontFiles);
+        FrameTiming.Mark("fonts");
         _renderer = new SceneRenderer(GraphicsDevice, _art, _fonts);
         World.Ui.TextMeasurer = new FontTextMeasurer(_fonts);
+        FrameTiming.Mark("renderer");
         _audio = OpenAlAudioOutput.TryCreate();
         World.Audio.Output = _audio;
         World.ScreenSize = BackBufferSize;
@@ -88,12 +95,15 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         Log.Info($"Opening scene {scene} at {BackBufferSize.X}x{BackBufferSize.Y}{(_graphics.IsFullScreen ? " fullscreen" : "")}, seed {World.Random.Seed}");
         if (_options.Mode != null || _options.Ads != null)
             Log.Info($"Start request: mode {_options.Mode?.ToString() ?? "-"}, stage {_options.Stage?.ToString() ?? "-"}, ads {_options.Ads?.ToString() ?? "-"}");
+        FrameTiming.Mark("audio and services");
         World.LoadSceneNow(scene);
+        FrameTiming.Mark("scene loaded");
         // The window opened at the platform's default size and was then resized; the GL driver
         // takes the new size of its surface at a buffer swap. Swap one blank frame now, or the
         // first frame is drawn into the old default-sized corner of the window.
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
+        FrameTiming.Mark("blank frame");
     }
 
     private Point BackBufferSize => new(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
@@ -110,6 +120,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         _audio?.Tick();
         base.Update(gameTime);
         _timing.EndUpdate();
+        if (_framesDrawn == 0) FrameTiming.Mark("update");
     }
 
     protected override void Draw(GameTime gameTime)
@@ -117,6 +128,8 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         _timing.BeginPhase();
         _renderer!.Draw(World);
         _timing.EndDraw();
+        if (_framesDrawn == 0 && _options.Timing)
+            FrameTiming.Mark($"first draw (art waited for {_art!.Source.WaitTime.TotalMilliseconds:0} ms, {_art.TextureCount} textures in {_art.RasterTime.TotalMilliseconds:0} ms)");
         _framesDrawn++;
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
@@ -136,6 +149,14 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         base.EndDraw();
         _timing.EndPresent();
         _timing.FramePresented();
+        if (_timing.Frames == 1 && _options.Timing) Log.Info("Start-up: " + FrameTiming.StartBreakdown);
+        if (_icon is { IsCompleted: true } icon)
+        {
+            _icon = null;
+            // A file that could not be read was logged by the worker; the window keeps its default icon.
+            if (icon.Status == TaskStatus.RanToCompletion) AppIcon.SetWindowIcon(Window.Handle, icon.Result);
+            else Log.Warn($"The window icon could not be drawn ({icon.Exception?.GetBaseException().Message}); the window keeps its default icon.");
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

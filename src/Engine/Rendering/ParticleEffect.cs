@@ -159,11 +159,20 @@ public sealed class ParticleEffect : Renderer
         if (withChildren) ForChildren(Op.Clear);
     }
 
+    /// <summary>
+    /// Makes the particle pool now rather than at the first emission, for an effect whose first
+    /// burst comes mid-flight (blood on an impact). Particles and their behaviour are unchanged.
+    /// </summary>
+    public void ReservePool()
+    {
+        if (_particles.Length != _capacity) Array.Resize(ref _particles, _capacity);
+    }
+
     /// <summary>Emits <paramref name="count"/> particles at once, playing or not (this effect only).</summary>
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (_particles.Length != _capacity) Array.Resize(ref _particles, _capacity);
+        ReservePool();
         for (int i = 0; i < count && _live < _capacity; i++) Spawn();
     }
 

@@ -34,7 +34,7 @@ public static class RenderingTweens
             target.Color = c;
         }, endAlpha, duration);
 
-    private static TweenManager TweensOf(IColorTarget target) =>
+    internal static TweenManager TweensOf(IColorTarget target) =>
         target is Component c
             ? c.World.Tweens
             : throw new ArgumentException("Colour tweens need a colour target that is a component, so they know their world.", nameof(target));

@@ -192,6 +192,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (h.Status != AssetStatus.Succeeded || h.Result == null) return;
         var blood = World.Instantiate(h.Result);
         GameData.Instance.BloodParticleObject = blood.GetComponentInChildren<ParticleEffect>(true);
+        // Its first burst comes on an impact mid-flight: the pool is made now, not then.
+        GameData.Instance.BloodParticleObject?.ReservePool();
     }
 
     private void AnimatedLoaded(AssetHandle<GameObject> h)

@@ -23,6 +23,20 @@ public sealed class TimeManager : Component, IRagdollTime
     public CameraController? CC;
     public float timeScaleBeforePause = 1f;
 
+    // The slow motion starts mid-flight, on an impact: its accessors and callbacks are made
+    // with the manager, so starting it creates only its tweens.
+    private readonly Func<float> _getTimeScale;
+    private readonly Action<float> _setTimeScale;
+    private readonly Action _speedUpAfterHold, _allowSlowMotion;
+
+    public TimeManager()
+    {
+        _getTimeScale = GetTimeScale;
+        _setTimeScale = SetTimeScale;
+        _speedUpAfterHold = SpeedUpAfterHold;
+        _allowSlowMotion = AllowSlowMotion;
+    }
+
     protected override void Start()
     {
         isPaused = false;
@@ -71,17 +85,17 @@ public sealed class TimeManager : Component, IRagdollTime
     {
         if (!canSlowMo && !isPaused) return;
         canSlowMo = false;
-        World.Tweens.To(this, GetTimeScale, SetTimeScale, slowDownTime, 0.4f)
+        World.Tweens.To(this, _getTimeScale, _setTimeScale, slowDownTime, 0.4f)
             .SetRealtime().SetId(SlowMotionTweenId)
-            .OnComplete(SpeedUpAfterHold);
+            .OnComplete(_speedUpAfterHold);
     }
 
     private void SpeedUpAfterHold()
     {
         // The hold is the delay of the return tween, so cancelling identifier 1 also ends the hold.
-        World.Tweens.To(this, GetTimeScale, SetTimeScale, 1f, 0.6f)
+        World.Tweens.To(this, _getTimeScale, _setTimeScale, 1f, 0.6f)
             .SetDelay(slowMotionLength).SetRealtime().SetId(SlowMotionTweenId)
-            .OnComplete(AllowSlowMotion);
+            .OnComplete(_allowSlowMotion);
     }
 
     private void AllowSlowMotion() => canSlowMo = true;
@@ -89,7 +103,7 @@ public sealed class TimeManager : Component, IRagdollTime
     public void DoFastMotion()
     {
         Clock.TimeScale = 10f;
-        World.Tweens.To(this, GetTimeScale, SetTimeScale, 1f, 1f).SetRealtime();
+        World.Tweens.To(this, _getTimeScale, _setTimeScale, 1f, 1f).SetRealtime();
     }
 
     public void PauseGame()

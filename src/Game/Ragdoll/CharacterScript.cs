@@ -86,6 +86,8 @@ public sealed class CharacterScript : Component
             allRigidbodies = GameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true);
             AssignSkinToEnemy();
         }
+        // Room for every joint now: the first joint reset comes on an impact mid-flight.
+        _scratchHinges.EnsureCapacity(GameObject.GetComponentsInChildren<HingeJoint>(includeInactive: true).Length);
         spriteRenderers.Clear();
         foreach (var name in SpriteParts)
         {

@@ -85,6 +85,8 @@ public sealed class hurtStick : Component
     private IRagdollInterface? Interface => _ui.Get(World);
 
     // Timed callbacks as delegates made once, so scheduling them on contacts allocates nothing.
+    // The red of a crack, with its accessors made at the start rather than on the crack.
+    private TintTween? _crackTint;
     private Action? _turnOnHitSound, _turnBoneOff, _turnOnBoneCrackingSound, _turnSmokeOffAfter, _turnOnAddFroce, _showLevelNotClearPanel;
 
     protected override void Awake() => Instance = this;
@@ -107,6 +109,7 @@ public sealed class hurtStick : Component
         rigidbody2D = GetComponent<Rigidbody>();
         hinge = GetComponent<HingeJoint>();
         spriteRenderer = GetComponent<SpriteRenderer>();
+        _crackTint = spriteRenderer != null ? new TintTween(spriteRenderer) : null;
         characterScript = GameObject.GetComponentInParent<CharacterScript>();
 
         var data = GameData.Instance;
@@ -296,7 +299,8 @@ public sealed class hurtStick : Component
                 cs.numberOfPartsRed++;
                 if (cs.numberOfPartsRed > 6) EnemyDeath();
             }
-            spriteRenderer.TweenColor(Red, 0.3f);
+            if (_crackTint?.Target != spriteRenderer) _crackTint = new TintTween(spriteRenderer);
+            _crackTint.To(Red, 0.3f);
         }
 
         if (playerRoot || isEnemy)

@@ -106,6 +106,8 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
         if (handle.Status != AssetStatus.Succeeded || handle.Result == null) return;
         var blood = World.Instantiate(handle.Result);
         GameData.Instance.BloodParticleObject = blood.GetComponentInChildren<ParticleEffect>(true);
+        // Its first burst comes on an impact mid-flight: the pool is made now, not then.
+        GameData.Instance.BloodParticleObject?.ReservePool();
     }
 
     private void StickmanLoaded(AssetHandle<Prefab> handle)
