@@ -18,14 +18,14 @@ public sealed class ControlsPage : Component
 
     private static readonly Keys[] AllKeys = Enum.GetValues<Keys>();
 
-    private static readonly (KeyAction Action, string Caption, Sprite Icon)[] Rows =
+    private static readonly (KeyAction Action, string Caption, Sprite Icon, bool Dark)[] Rows =
     [
-        (KeyAction.Ring, "Power ring, jump", HudArt.Hand),
-        (KeyAction.AimUp, "Aim higher, swing", HudArt.ArrowUp),
-        (KeyAction.AimDown, "Aim lower, swing", HudArt.ArrowDown),
-        (KeyAction.PoseBack, "Previous pose", HudArt.ArrowBack),
-        (KeyAction.PoseForward, "Next pose", HudArt.ArrowForward),
-        (KeyAction.Stunt, "Stunt", HudArt.StuntButtonIcon),
+        (KeyAction.Ring, "Power ring, jump", HudArt.Hand, false),
+        (KeyAction.AimUp, "Aim higher, swing", HudArt.ArrowUp, true),
+        (KeyAction.AimDown, "Aim lower, swing", HudArt.ArrowDown, true),
+        (KeyAction.PoseBack, "Previous pose", HudArt.ArrowBack, true),
+        (KeyAction.PoseForward, "Next pose", HudArt.ArrowForward, true),
+        (KeyAction.Stunt, "Stunt", HudArt.StuntButtonIcon, false),
     ];
 
     private readonly Text?[] keyTexts = new Text?[KeyBindings.Actions.Length];
@@ -51,10 +51,17 @@ public sealed class ControlsPage : Component
         var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -90f), new Vector2(960f, 6 * 84f + 5 * 12f));
         rows.VerticalLayout(spacing: 12f, alignment: Alignment.UpperCenter);
         var page = panel.GameObject.AddComponent<ControlsPage>();
-        foreach (var (action, caption, icon) in Rows)
+        foreach (var (action, caption, icon, dark) in Rows)
         {
             var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(960f, 84f));
-            Widgets.Image(row.Transform, "Icon", icon, Anchor.Left, Vector2.Zero, new Vector2(60f, 60f)).RaycastTarget = false;
+            if (dark)
+            {
+                // The arrows are drawn for the light discs of the stage's aiming buttons.
+                var disc = Widgets.Image(row.Transform, "Disc", HudArt.RoundLight, Anchor.Left, Vector2.Zero, new Vector2(60f, 60f));
+                disc.RaycastTarget = false;
+                Widgets.Image(disc.Transform, "Icon", icon, Anchor.Center, Vector2.Zero, new Vector2(40f, 40f)).RaycastTarget = false;
+            }
+            else Widgets.Image(row.Transform, "Icon", icon, Anchor.Left, Vector2.Zero, new Vector2(60f, 60f)).RaycastTarget = false;
             LevelUiLayout.Label(row.Transform, "Caption", caption, 40, Anchor.Left, new Vector2(84f, 2f), new Vector2(500f, 70f), alignment: Alignment.MiddleLeft);
             var a = action;
             var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(320f, 80f), Anchor.Right, Vector2.Zero,
