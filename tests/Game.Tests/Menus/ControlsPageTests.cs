@@ -160,3 +160,115 @@ public sealed class ControlsPageTests
         Assert.True(settings.ActiveInHierarchy);
     }
 }
+
+/// <summary>The menu with the keyboard alone: the focus ring reaches every button and Enter presses it.</summary>
+public sealed class MenuFocusTests
+{
+    private static void Press(HeadlessHost host, Keys key, Keys? held = null)
+    {
+        if (held is { } h) host.World.Input.PressKey(h);
+        host.World.Input.PressKey(key);
+        host.Step();
+        host.World.Input.ReleaseKey(key);
+        if (held is { } h2) host.World.Input.ReleaseKey(h2);
+        host.Step();
+    }
+
+    /// <summary>Every button and switch a pointer could press under <paramref name="page"/>, found without the focus code.</summary>
+    private static HashSet<Selectable> Pressable(Transform page)
+    {
+        var found = new HashSet<Selectable>();
+        void Walk(Transform t)
+        {
+            if (!t.GameObject.ActiveInHierarchy) return;
+            foreach (var s in new Selectable?[] { t.GameObject.GetComponent<Button>(), t.GameObject.GetComponent<Toggle>() })
+                if (s is { Enabled: true } && s.IsInteractable()) found.Add(s);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        Walk(page);
+        return found;
+    }
+
+    private static Selectable FocusOn(MenuFixture f, MenuFocus focus, string name, Keys key = Keys.Tab)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            Press(f.Host, key);
+            if (focus.Focused?.GameObject.Name == name) return focus.Focused;
+        }
+        throw new Xunit.Sdk.XunitException($"Tab never reached {name}");
+    }
+
+    public static TheoryData<string, Keys, Keys?> Pages => new()
+    {
+        { "", Keys.Tab, null },
+        { "", Keys.Down, null },
+        { "", Keys.Tab, Keys.LeftShift },
+        { "Settings", Keys.Tab, null },
+        { "Settings", Keys.Left, null },
+        { ControlsPage.PageName, Keys.Right, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void The_keys_reach_every_button_of_the_page_on_top_and_only_those(string page, Keys key, Keys? held)
+    {
+        var f = new MenuFixture();
+        var root = page.Length == 0 ? f.Canvas : f.Canvas.Find(page)!;
+        root.GameObject.SetActive(true);
+        f.Host.Step();
+        var focus = f.Menu.GameObject.GetComponent<MenuFocus>()!;
+        var expected = Pressable(root);
+        Assert.True(expected.Count >= 3, $"only {expected.Count} buttons found");
+        var seen = new HashSet<Selectable>();
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Press(f.Host, key, held);
+            Assert.NotNull(focus.Focused);
+            seen.Add(focus.Focused!);
+        }
+        Assert.Equal(expected, seen);
+        // One more comes round to where the ring started.
+        var first = focus.Focused;
+        for (int i = 0; i < expected.Count; i++) Press(f.Host, key, held);
+        Assert.Same(first, focus.Focused);
+        var ring = focus.Transform.FindDeep("FocusRing") ?? focus.Focused!.Transform.Find("FocusRing");
+        Assert.NotNull(ring);
+        Assert.True(ring!.GameObject.ActiveInHierarchy);
+        Assert.Same(focus.Focused!.Transform, ring.Parent);
+    }
+
+    [Fact]
+    public void Settings_then_Controls_then_a_new_stunt_key_with_the_keyboard_alone()
+    {
+        var f = new MenuFixture();
+        var focus = f.Menu.GameObject.GetComponent<MenuFocus>()!;
+        FocusOn(f, focus, "Settings");
+        Press(f.Host, Keys.Enter);
+        var settings = f.Canvas.Find("Settings")!.GameObject;
+        Assert.True(settings.ActiveInHierarchy);
+        Assert.Null(focus.Focused);                           // the ring went with the page beneath
+
+        FocusOn(f, focus, "Controls");
+        Press(f.Host, Keys.Enter);
+        var controls = f.Canvas.Find(ControlsPage.PageName)!.GameObject;
+        Assert.True(controls.ActiveInHierarchy);
+        var page = controls.GetComponent<ControlsPage>()!;
+
+        // Down the list to the stunt's key: Enter waits for a key and is not taken as the key.
+        var stuntKey = page.KeyButton(KeyAction.Stunt)!;
+        for (int i = 0; i < 20 && focus.Focused != stuntKey; i++) Press(f.Host, Keys.Down);
+        Assert.Same(stuntKey, focus.Focused);
+        Press(f.Host, Keys.Enter);
+        Assert.Equal(KeyAction.Stunt, page.Waiting);
+        // Tab while waiting is the new key, and moves no ring.
+        Press(f.Host, Keys.Tab);
+        Assert.Null(page.Waiting);
+        Assert.Equal(Keys.Tab, KeyBindings.Current.KeyFor(KeyAction.Stunt));
+        Assert.Same(stuntKey, focus.Focused);
+
+        Press(f.Host, Keys.Escape);
+        Assert.False(controls.ActiveInHierarchy);
+        Assert.True(settings.ActiveInHierarchy);
+    }
+}

@@ -33,6 +33,12 @@ public sealed class ControlsPage : Component
     /// <summary>The action waiting for its new key, if any.</summary>
     public KeyAction? Waiting { get; private set; }
 
+    // The frame the wait began (the Enter that started it is no key to bind) and the frame a key was bound in.
+    private int waitFrom = -1, boundAt = -1;
+
+    /// <summary>True while the keys are the page's: waiting for one, or in the frame one was bound.</summary>
+    public bool TakesKeys => Waiting != null || boundAt == World.Clock.FrameCount;
+
     /// <summary>The key button of <paramref name="action"/>, for the pointer and for tests.</summary>
     public Button? KeyButton(KeyAction action) => keyTexts[(int)action]?.Transform.Parent?.GameObject.GetComponent<Button>();
 
@@ -93,13 +99,14 @@ public sealed class ControlsPage : Component
 
     protected override void Update()
     {
-        if (Waiting is not { } action) return;
+        if (Waiting is not { } action || World.Clock.FrameCount == waitFrom) return;
         var input = World.Input;
         foreach (var key in AllKeys)
         {
             if (!input.WasKeyPressed(key) || !KeyBindings.CanBind(key)) continue;
             KeyBindings.Current.Rebind(action, key);
             Waiting = null;
+            boundAt = World.Clock.FrameCount;
             SoundController.Instance?.ButtonClickPlay();
             Show();
             return;
@@ -109,6 +116,7 @@ public sealed class ControlsPage : Component
     public void Wait(KeyAction action)
     {
         Waiting = action;
+        waitFrom = World.Clock.FrameCount;
         Show();
     }
 

@@ -36,6 +36,7 @@ public static class MainMenuLayout
         BuildMessages(menu, root);
         BuildCoins(menu, root);
         canvas.GameObject.AddComponent<MenuKeyboard>();
+        canvas.GameObject.AddComponent<MenuFocus>();
         return menu;
     }
 
