@@ -50,8 +50,9 @@ public sealed class ControlsPageTests
 
     [Theory]
     [InlineData(Keys.Escape)]
+    [InlineData(Keys.F11)]
     [InlineData(Keys.None)]
-    public void Escape_and_no_key_are_refused_and_change_nothing(Keys key)
+    public void Escape_F11_and_no_key_are_refused_and_change_nothing(Keys key)
     {
         var store = new WriteLog();
         GameData.UseStore(store);
@@ -119,6 +120,23 @@ public sealed class ControlsPageTests
         Assert.Equal(keys.Length, keys.Distinct().Count());
         Assert.DoesNotContain(Keys.Escape, keys);
         Assert.DoesNotContain((Keys)99999, keys);
+    }
+
+    [Fact]
+    public void The_key_caps_on_the_stage_buttons_show_the_bound_key_and_follow_a_rebinding()
+    {
+        var f = new StageListFixture(GameModes.Parkour);
+        f.Ui.ShowGamePlayPanel();
+        f.Ui.buttonPerformStunt!.SetActive(true);
+        f.Host.Step();
+        string Cap(GameObject button) => button.Transform.Find("Key")!.Find("Text")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.Equal("S", Cap(f.Ui.buttonPerformStunt));
+        Assert.Equal("SPACE", Cap(f.Ui.startButton!.GameObject));
+        Assert.Equal("UP", Cap(f.Ui.rotateLeft!.GameObject));
+        KeyBindings.Current.Rebind(KeyAction.Stunt, Keys.Space);
+        f.Host.Step();
+        Assert.Equal("SPACE", Cap(f.Ui.buttonPerformStunt));
+        Assert.Equal("S", Cap(f.Ui.startButton.GameObject));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public enum KeyAction
 /// Which key performs each stage action, kept in the profile store under keys of its own and
 /// written at once on every change. Every action always has a key of its own: binding a key that
 /// another action holds hands that action the old key, so no action is ever left without one.
-/// Escape is the way back on every screen and is never given to an action.
+/// Escape is the way back on every screen and is never given to an action, nor is the window's F11.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -67,8 +67,8 @@ public sealed class KeyBindings
         return null;
     }
 
-    /// <summary>Keys no action can take: Escape is the way back, and None is no key.</summary>
-    public static bool CanBind(Keys key) => key != Keys.Escape && key != Keys.None && Enum.IsDefined(key);
+    /// <summary>Keys no action can take: Escape is the way back, F11 the window's fullscreen key, and None is no key.</summary>
+    public static bool CanBind(Keys key) => key != Keys.Escape && key != Keys.F11 && key != Keys.None && Enum.IsDefined(key);
 
     /// <summary>
     /// Binds <paramref name="key"/> to <paramref name="action"/>; the action that held the key
