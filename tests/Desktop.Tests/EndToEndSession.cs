@@ -305,10 +305,11 @@ public static class ScreenMap
     }
 
     /// <summary>The screen rectangle of a menu widget by path under the menu canvas, in whole pixels.</summary>
-    public static Rectangle MenuRect(string path)
+    public static Rectangle MenuRect(string path, string? open = null)
     {
         var world = Headless();
         var menu = MainMenuLayout.Build(world);
+        if (open != null) menu.Transform.Find(open)!.GameObject.SetActive(true);
         world.Ui.ForceLayout();
         var t = menu.Transform.Find(path) ?? throw new InvalidOperationException($"No widget at '{path}'.");
         var r = t.GameObject.GetComponent<RectTransform>()!.GetWorldRect();

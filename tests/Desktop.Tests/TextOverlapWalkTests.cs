@@ -42,7 +42,7 @@ public sealed class TextOverlapWalkTests : IDisposable
 
     public static TheoryData<string> MenuScreens => new()
     {
-        "", "Settings", "Selection", "AchievementsPage", "CompleteFiveKillerLevels", "AdNotAvailable", "NotEnoughCash", "NoInternet",
+        "", "Settings", ControlsPage.PageName, "Selection", "AchievementsPage", "CompleteFiveKillerLevels", "AdNotAvailable", "NotEnoughCash", "NoInternet",
         MainMenuLayout.MoreGamesUnavailable,
     };
 

@@ -6,7 +6,8 @@ namespace Ragbones.Game;
 /// <summary>
 /// The keyboard beside the pointer in a mode scene. Keys press the same controls a finger
 /// would, through the interface controller, and only while that control is on screen:
-/// Space is a tap on the power ring (press, release, and the jump during the aim), Up and Down
+/// the ring key (Space unless the player moved it, as for every key below; see <see cref="KeyBindings"/>)
+/// is a tap on the power ring (press, release, and the jump during the aim), Up and Down
 /// hold the aiming buttons, Left and Right step the Dismount pose, S performs the stunt in
 /// flight, Escape pauses in play and otherwise goes back one screen.
 /// </summary>
@@ -33,13 +34,17 @@ public sealed class LevelKeyboard : Component
         // stunt); the pause card takes none.
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
 
+        var keys = KeyBindings.Current;
+        var ringKey = keys.KeyFor(KeyAction.Ring);
+        var up = keys.KeyFor(KeyAction.AimUp);
+        var down = keys.KeyFor(KeyAction.AimDown);
         var ring = ui.startButton;
-        if (input.WasKeyPressed(Keys.Space) && ring != null && ring.GameObject.ActiveInHierarchy)
+        if (input.WasKeyPressed(ringKey) && ring != null && ring.GameObject.ActiveInHierarchy)
         {
             ringHeld = true;
             ring.OnPointerDown(pointer);
         }
-        if (input.WasKeyReleased(Keys.Space) && ringHeld)
+        if (input.WasKeyReleased(ringKey) && ringHeld)
         {
             ringHeld = false;
             if (ring != null)
@@ -52,10 +57,10 @@ public sealed class LevelKeyboard : Component
         }
 
         bool aimShown = ui.rotateLeft != null && ui.rotateLeft.GameObject.ActiveInHierarchy;
-        if (aimShown && input.WasKeyPressed(Keys.Up)) { ui.LeftDirectionButtonPointerDown(); aimHeld = true; }
-        if (aimShown && input.WasKeyPressed(Keys.Down)) { ui.RightDirectionButtonPointerDown(); aimHeld = true; }
-        if (aimHeld && (input.WasKeyReleased(Keys.Up) || input.WasKeyReleased(Keys.Down))
-            && !input.IsKeyHeld(Keys.Up) && !input.IsKeyHeld(Keys.Down))
+        if (aimShown && input.WasKeyPressed(up)) { ui.LeftDirectionButtonPointerDown(); aimHeld = true; }
+        if (aimShown && input.WasKeyPressed(down)) { ui.RightDirectionButtonPointerDown(); aimHeld = true; }
+        if (aimHeld && (input.WasKeyReleased(up) || input.WasKeyReleased(down))
+            && !input.IsKeyHeld(up) && !input.IsKeyHeld(down))
         {
             aimHeld = false;
             ui.DirectionButtonPointerUp();
@@ -63,12 +68,12 @@ public sealed class LevelKeyboard : Component
 
         if (ui.dismountButtons != null && ui.dismountButtons.ActiveInHierarchy)
         {
-            if (input.WasKeyPressed(Keys.Left)) ui.ChangePose(-1);
-            if (input.WasKeyPressed(Keys.Right)) ui.ChangePose(1);
+            if (input.WasKeyPressed(keys.KeyFor(KeyAction.PoseBack))) ui.ChangePose(-1);
+            if (input.WasKeyPressed(keys.KeyFor(KeyAction.PoseForward))) ui.ChangePose(1);
         }
 
         bool stuntShown = ui.buttonPerformStunt != null && ui.buttonPerformStunt.ActiveInHierarchy;
         bool inFlight = gm != null && gm.jumped && !GameData.Instance.GameOver;
-        if (input.WasKeyPressed(Keys.S) && (stuntShown || inFlight)) ui.PerformStunt();
+        if (input.WasKeyPressed(keys.KeyFor(KeyAction.Stunt)) && (stuntShown || inFlight)) ui.PerformStunt();
     }
 }

@@ -289,6 +289,22 @@ public sealed class LessonStackingTests
     }
 
     [Fact]
+    public void A_stunt_moved_to_another_key_is_given_by_that_key_and_no_longer_by_S()
+    {
+        var (f, overlay, _) = WithLesson(Lesson.Stunt);
+        KeyBindings.Current.Rebind(KeyAction.Stunt, Keys.D);
+        f.Host.Step(2);
+        Assert.True(Shown(overlay));
+        PressKey(f, Keys.S);
+        Assert.True(Shown(overlay));
+        Assert.Equal(0, GameData.Instance.TutorialStunt);
+        PressKey(f, Keys.D);
+        Assert.False(Shown(overlay));
+        Assert.Equal(1, GameData.Instance.TutorialStunt);
+        Assert.False(f.Time.isPaused);
+    }
+
+    [Fact]
     public void Killer_2_the_offer_opened_in_a_kills_slow_motion_runs_out_in_four_seconds_of_real_time()
     {
         var (play, _) = Killer2(stuntLesson: false);

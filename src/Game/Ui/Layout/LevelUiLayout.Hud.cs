@@ -135,6 +135,8 @@ public static partial class LevelUiLayout
             ui.LeftDirectionButtonPointerDown, ui.DirectionButtonPointerUp, out var up, out var back);
         ui.rotateRight = DirectionButton(hud, "RotateRight", new Vector2(60f, 50f), HudArt.ArrowDown, HudArt.ArrowForward,
             ui.RightDirectionButtonPointerDown, ui.DirectionButtonPointerUp, out var down, out var forward);
+        KeyHint.On(ui.rotateLeft.Transform, KeyAction.AimUp, KeyCapOnRound(176f), KeyCapSize);
+        KeyHint.On(ui.rotateRight.Transform, KeyAction.AimDown, KeyCapOnRound(176f), KeyCapSize);
         ui.arrowUpImage = up;
         ui.arrowDownImage = down;
         ui.arrowBackImage = back;
@@ -179,6 +181,12 @@ public static partial class LevelUiLayout
         mb.textForDirection = directionText;
         return mb;
     }
+
+    // The key caps sit on a button's upper left rim, clear of its picture and of the pointer
+    // hints, which point from the lower right.
+    private static readonly Vector2 KeyCapSize = new(120f, 44f);
+
+    private static Vector2 KeyCapOnRound(float size) => new(-size * 0.36f, size * 0.4f);
 
     private static GameObject Hint(Transform parent, string name, Sprite sprite, Vector2 position, float size)
     {
@@ -229,6 +237,7 @@ public static partial class LevelUiLayout
         var powerHint = HintText(ringBg.Transform, "InstructionPower", "HOLD AND RELEASE", hintAt, hintBox);
         var jumpHint = HintText(ringBg.Transform, "InstructionJump", "TAP TO JUMP", hintAt, hintBox);
 
+        KeyHint.On(ringBg.Transform, KeyAction.Ring, new Vector2(-StartButtonSize * 0.36f, -StartButtonSize * 0.4f), KeyCapSize);
         var hand = Hint(ringBg.Transform, "Hand", HudArt.Hand, new Vector2(StartButtonSize * 0.3f, -StartButtonSize * 0.3f), 110f);
         var power = ringBg.GameObject.AddComponent<PowerUpStart>(p =>
         {
@@ -261,6 +270,7 @@ public static partial class LevelUiLayout
             icon.RaycastTarget = false;
             icon.GameObject.SetActive(i == selected);
         }
+        KeyHint.On(stunt.Transform, KeyAction.Stunt, KeyCapOnRound(180f), KeyCapSize);
         Hint(stunt.Transform, "Pointer", HudArt.Hand, new Vector2(70f, -70f), 90f);
         ui.buttonPerformStunt = stunt.GameObject;
         stunt.GameObject.SetActive(false);

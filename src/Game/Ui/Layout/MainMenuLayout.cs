@@ -32,9 +32,11 @@ public static class MainMenuLayout
         BuildSelection(menu, root);
         BuildAchievements(root, menu);
         settings.Transform.SetAsLastSibling();
+        root.Find(ControlsPage.PageName)?.SetAsLastSibling();   // opened from the settings, drawn over them
         BuildMessages(menu, root);
         BuildCoins(menu, root);
         canvas.GameObject.AddComponent<MenuKeyboard>();
+        canvas.GameObject.AddComponent<MenuFocus>();
         return menu;
     }
 
@@ -224,15 +226,17 @@ public static class MainMenuLayout
         sound.OnValueChanged.AddListener(setting.SoundChange);
         vibration.OnValueChanged.AddListener(setting.VibrationChange);
 
-        var buttons = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(700f, 104f));
-        var close = LevelUiLayout.TextButton(buttons.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Left, Vector2.Zero, () =>
+        var buttons = Widgets.Rect(c, "Buttons", Anchor.Bottom, new Vector2(0f, 40f), new Vector2(900f, 104f));
+        var buttonSize = new Vector2(280f, 104f);
+        var close = LevelUiLayout.TextButton(buttons.Transform, "Close", "CLOSE", HudArt.ButtonDark, buttonSize, Anchor.Left, Vector2.Zero, () =>
         {
             setting.PlayButtonClickSound();
             panel.GameObject.SetActive(false);
         });
         // Escape leaves like the close button: what was not saved is dropped.
         BackAction.On(panel.GameObject, close);
-        LevelUiLayout.TextButton(buttons.Transform, "Save", "SAVE", HudArt.ButtonGreen, new Vector2(320f, 104f), Anchor.Right, Vector2.Zero, () =>
+        ControlsPage.Build(root, buttons.Transform, buttonSize);
+        LevelUiLayout.TextButton(buttons.Transform, "Save", "SAVE", HudArt.ButtonGreen, buttonSize, Anchor.Right, Vector2.Zero, () =>
         {
             setting.PlayButtonClickSound();
             setting.SaveValues();
