@@ -49,7 +49,7 @@ public sealed class EndToEndSession : IDisposable
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
 
-        var id = Tool("xdotool", 30, "search", "--sync", "--onlyvisible", "--pid", _game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var id = FindWindow(TimeSpan.FromSeconds(30));
         if (id.Length == 0) throw new InvalidOperationException("The game's window did not appear.\n" + Output);
         Window = id[0].Trim();
         var geometry = Tool("xdotool", 10, "getwindowgeometry", "--shell", Window);
@@ -225,6 +225,23 @@ public sealed class EndToEndSession : IDisposable
     }
 
     // ---- plumbing ----
+
+    /// <summary>
+    /// The game's visible windows. A search gives up at once, with nothing, when an X error hits it
+    /// (a window of the game before closing while it looks), so it is asked again until the window
+    /// shows, the game ends, or the time is up.
+    /// </summary>
+    private string[] FindWindow(TimeSpan within)
+    {
+        var until = DateTime.UtcNow + within;
+        while (true)
+        {
+            int left = Math.Max(1, (int)Math.Ceiling((until - DateTime.UtcNow).TotalSeconds));
+            var id = Tool("xdotool", left, "search", "--sync", "--onlyvisible", "--pid", _game.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (id.Length > 0 || _game.HasExited || DateTime.UtcNow >= until) return id;
+            Thread.Sleep(200);
+        }
+    }
 
     private string Tool(string tool, int seconds, params string[] args)
     {
