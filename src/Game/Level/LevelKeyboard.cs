@@ -25,11 +25,8 @@ public sealed class LevelKeyboard : Component
         if (ui == null) return;
 
         // Escape goes back one screen where a page is open (the stage list, a message, the pause
-        // card); in play it pauses. A result or the extra-throw offer is no play to pause: a pause
-        // card opened under it would hide nothing and leave the game stopped behind the panel.
-        if (input.WasKeyPressed(Keys.Escape) && BackKey.GoBack(World, ui.GetComponent<Canvas>()) == BackResult.None
-            && !ui.Lessons.ResultOrOfferShown())
-            ui.TogglePauseResumeGame();
+        // card); in play it pauses.
+        if (input.WasKeyPressed(Keys.Escape) && BackKey.GoBack(World, ui.GetComponent<Canvas>()) == BackResult.None) ui.TogglePauseResumeGame();
         // A lesson that holds time still takes the key of the control it points at (S for the
         // stunt); the pause card takes none.
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;

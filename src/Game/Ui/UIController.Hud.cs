@@ -218,8 +218,11 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void TogglePauseResumeGame()
     {
-        PlayButtonClickSound();
         var tm = timeManager;
+        // A result or the extra-throw offer is no play to pause: a pause card opened under it would
+        // hide nothing and leave the game stopped behind the panel (Escape, switching away).
+        if (tm is { isPaused: false } && Lessons.ResultOrOfferShown()) return;
+        PlayButtonClickSound();
         if (tm == null) return;
         // A lesson that holds the game frozen shares the pause state: the pause panel opens over it instead.
         if (Lessons.TogglePause()) return;

@@ -19,10 +19,9 @@ public sealed class PauseOnFocusLoss : Component
         if (controller?.timeManager is not { } tm || tm.isPaused) return;
         if (controller.panel_gamePlay is not { ActiveInHierarchy: true }) return;
         if (GameData.Instance.GameOver) return;
-        // The extra-throw offer holds its own countdown while the window is away; a pause card
-        // under it would only be left behind when the offer closes.
-        if (controller.Lessons.ResultOrOfferShown()) return;
+        // Over the extra-throw offer the pause is refused: the offer holds its own countdown while
+        // the window is away.
         controller.TogglePauseResumeGame();
-        Log.Info("The window lost the focus: the stage is paused");
+        if (tm.isPaused) Log.Info("The window lost the focus: the stage is paused");
     }
 }
