@@ -38,5 +38,33 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key) => entries.Remove(key);
 
+    private int depth;
+
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (depth > 0)
+        {
+            writes();
+            return;
+        }
+        var before = new Dictionary<string, Entry>(entries, StringComparer.Ordinal);
+        depth++;
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            entries.Clear();
+            foreach (var (key, entry) in before) entries[key] = entry;
+            throw;
+        }
+        finally
+        {
+            depth--;
+        }
+    }
+
     public void Dispose() { }
 }

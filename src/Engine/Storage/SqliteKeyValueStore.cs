@@ -39,6 +39,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteParameter deleteKey;
     private IDisposable? lease;
     private bool disposed;
+    private int batchDepth;
 
     /// <summary>The file this store writes, or ":memory:".</summary>
     public string DataSource { get; }
@@ -238,9 +239,49 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             upsertKind.Value = kind;
             upsertValue.SqliteType = type;
             upsertValue.Value = value;
-            // No transaction is open, so this statement commits before it returns.
+            // Outside Atomically no transaction is open, so this statement commits before it returns.
             upsert.ExecuteNonQuery();
         }
+    }
+
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (batchDepth > 0)
+            {
+                writes();
+                return;
+            }
+            // IMMEDIATE takes the write lock now, so the commit cannot fail on a busy file after
+            // half the caller's work has been decided on.
+            Execute("BEGIN IMMEDIATE");
+            batchDepth++;
+            try
+            {
+                writes();
+                Execute("COMMIT");
+            }
+            catch
+            {
+                try { Execute("ROLLBACK"); }
+                catch (SqliteException) { /* SQLite already rolled back (a failed write can do so) */ }
+                throw;
+            }
+            finally
+            {
+                batchDepth--;
+            }
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);

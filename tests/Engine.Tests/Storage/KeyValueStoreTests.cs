@@ -54,6 +54,58 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, store.GetInt("i", 3));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void An_atomic_change_stores_all_of_its_writes_or_none(string kind)
+    {
+        using var store = Create(kind);
+        store.SetInt("coins", 500);
+        store.SetInt("owned", 0);
+
+        store.Atomically(() =>
+        {
+            store.SetInt("coins", store.GetInt("coins") - 300);
+            // A nested change joins the outer one rather than committing early.
+            store.Atomically(() => store.SetInt("owned", 1));
+            Assert.Equal(1, store.GetInt("owned"));
+        });
+        Assert.Equal((200, 1), (store.GetInt("coins"), store.GetInt("owned")));
+
+        var thrown = Assert.Throws<InvalidOperationException>(() => store.Atomically(() =>
+        {
+            store.SetInt("coins", 0);
+            store.SetString("note", "half");
+            store.DeleteKey("owned");
+            store.Atomically(() => throw new InvalidOperationException("interrupted"));
+        }));
+        Assert.Equal("interrupted", thrown.Message);
+        Assert.Equal((200, 1), (store.GetInt("coins"), store.GetInt("owned")));
+        Assert.False(store.HasKey("note"));
+
+        // The store is usable after a rolled-back change, each set committing on its own again.
+        store.SetInt("coins", 7);
+        Assert.Equal(7, store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_change_that_failed_part_way_is_not_in_the_file_when_it_is_reopened()
+    {
+        var path = dir.File("kv.db");
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            store.SetInt("coins", 100);
+            Assert.ThrowsAny<Exception>(() => store.Atomically(() =>
+            {
+                store.SetInt("coins", 0);
+                store.SetInt("skin", 3);
+                throw new IOException("crash");
+            }));
+        }
+        using var reopened = new SqliteKeyValueStore(path);
+        Assert.Equal(100, reopened.GetInt("coins"));
+        Assert.False(reopened.HasKey("skin"));
+    }
+
     [Fact]
     public void Values_survive_closing_and_reopening_the_file()
     {

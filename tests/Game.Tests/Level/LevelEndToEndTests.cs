@@ -261,6 +261,7 @@ public sealed class LevelEndToEndTests
         public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) { Note(key); inner.DeleteKey(key); }
+        public void Atomically(Action writes) => inner.Atomically(writes);
         public void Dispose() { }
         private void Note(string key) { if (Armed) Written.Add(key); }
     }

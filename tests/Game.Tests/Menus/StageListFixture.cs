@@ -147,5 +147,6 @@ internal sealed class WriteLog : IKeyValueStore
     public void SetString(string key, string value) { Writes.Add(key); inner.SetString(key, value); }
     public bool HasKey(string key) => inner.HasKey(key);
     public void DeleteKey(string key) { Writes.Add(key); inner.DeleteKey(key); }
+    public void Atomically(Action writes) => inner.Atomically(writes);
     public void Dispose() { }
 }
