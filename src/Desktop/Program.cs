@@ -29,6 +29,43 @@ public static class Program
         // Every option is checked before any file is touched: a mistake leaves no profile and no
         // log behind.
         FrameTiming.Mark("options");
+        string? yardProfile = null;
+        if (options.Yard is string yard)
+        {
+            if (StageYards.Open(yard, (int?)options.Mode, out var yardError) is not int yardMode)
+            {
+                Console.Error.WriteLine($"Ragbones: {yardError}.");
+                return CommandLineResult.UsageExitCode;
+            }
+            if (options.ProfilePath == null)
+            {
+                yardProfile = Path.Combine(Path.GetTempPath(), $"ragbones-yard-{Environment.ProcessId}.db");
+                DeleteProfileFiles(yardProfile);
+            }
+            options = options with { Mode = (GameModeOption)yardMode, ProfilePath = options.ProfilePath ?? yardProfile };
+        }
+        try
+        {
+            return Start(options, yardProfile != null);
+        }
+        finally
+        {
+            if (yardProfile != null) DeleteProfileFiles(yardProfile);
+        }
+    }
+
+    private static void DeleteProfileFiles(string path)
+    {
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + ".lock" })
+        {
+            try { File.Delete(file); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static int Start(DesktopOptions options, bool throwawayProfile)
+    {
         var world = new World(options.Seed ?? Environment.TickCount);
         GameScenes.Register(world);
         int scene = options.Scene ?? GameScenes.FirstScene(world);
@@ -74,7 +111,7 @@ public static class Program
             };
             try
             {
-                return Run(options, world, scene, claim);
+                return Run(options, world, scene, claim, throwawayProfile);
             }
             catch (Exception ex)
             {
@@ -91,7 +128,7 @@ public static class Program
         _ => SponsorMode.Ok,
     };
 
-    private static int Run(DesktopOptions options, World world, int scene, ProfileClaim claim)
+    private static int Run(DesktopOptions options, World world, int scene, ProfileClaim claim, bool throwawayProfile)
     {
         FrameTiming.Mark("profile claimed, log open");
         var fonts = FontLocator.Find();
@@ -116,6 +153,7 @@ public static class Program
         {
             Log.Info($"Profile: {(store is SqliteKeyValueStore s ? s.DataSource : "in memory")}");
             GameData.UseStore(store);
+            if (throwawayProfile) StageYards.PrepareProfile(GameData.Instance, (int)options.Mode!.Value);
             if (options.Mode is GameModeOption mode)
             {
                 // The command line has checked the stage against this build's stages already.

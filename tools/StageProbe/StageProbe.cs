@@ -17,12 +17,7 @@ public static class StageProbe
         GameData.UseStore(store ?? new InMemoryKeyValueStore());
         var data = GameData.Instance;
         data.GameMode = mode;
-        data.TutorialParkour = 1;
-        data.TutorialKiller = 1;
-        data.IsFirstPlay = 1;
-        data.TutorialStunt = 1;
-        data.TutorialSwing = 1;
-        data.TutorialPurchaseStunt = 1;
+        StageYards.MarkLessonsDone(data);
         int index = stageNumber - 1;
         switch (mode)
         {

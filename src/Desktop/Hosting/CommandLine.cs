@@ -25,6 +25,8 @@ public static class CommandLine
           --scene N             open scene N first
           --mode MODE           start in a game mode: parkour, killer or dismount
           --stage N             with --mode: start at stage N
+          --yard NAME           play a practice yard (one mechanic laid out to try), on a
+                                throwaway profile unless --profile is given
           --ads STATE           how the sponsor service behaves: ok, unavailable or failing
           --windowed            start in a window (the default)
           --fullscreen          start fullscreen
@@ -126,6 +128,9 @@ public static class CommandLine
                     if (mode == null) error = $"--mode must be parkour, killer or dismount, not '{value}'";
                     else o = o with { Mode = mode };
                     break;
+                case "--yard":
+                    o = o with { Yard = value };
+                    break;
                 case "--ads":
                     var ads = value switch
                     {
@@ -141,6 +146,8 @@ public static class CommandLine
             if (error != null) return Fail(error);
         }
 
+        if (o.Yard != null && o.Stage != null) return Fail("--yard plays the yard's one stage; leave out --stage");
+        if (o.Yard != null && o.Scene != null) return Fail("--yard opens its own scene; leave out --scene");
         if (o.Stage != null && o.Mode == null) return Fail("--stage needs --mode");
         if (o.Mode is GameModeOption m && o.Stage is int number && number > LastStage(m) + 1)
             return Fail($"--stage: {ModeName(m)} has stages 1 to {LastStage(m) + 1}, not {number}");
@@ -158,7 +165,7 @@ public static class CommandLine
     private static string ModeName(GameModeOption mode) => mode.ToString().ToLowerInvariant();
 
     private static bool IsValueOption(string name) => name is
-        "--profile" or "--seed" or "--scene" or "--stage" or "--frames" or "--screenshot" or "--size" or "--mode" or "--ads";
+        "--profile" or "--seed" or "--scene" or "--stage" or "--frames" or "--screenshot" or "--size" or "--mode" or "--ads" or "--yard";
 
     private static CommandLineResult Fail(string message) => new(null, false, message);
 

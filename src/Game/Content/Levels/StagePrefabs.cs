@@ -12,7 +12,15 @@ public static partial class StagePrefabs
     private static readonly StageParamSpec Friction = StageParamSpec.Number("friction", 0, 2, 0.6f);
     private static readonly StageParamSpec Bounciness = StageParamSpec.Number("bounciness", 0, 1, 0f);
 
-    private static readonly StagePrefab[] All =
+    private static StagePrefab[]? all;
+
+    /// <summary>
+    /// Every prefab: the ground pieces and markers here, then each subsystem's own list (hazards,
+    /// ropes, vehicles, boosters), each kept in its partial file so the subsystems grow apart.
+    /// </summary>
+    private static StagePrefab[] All => all ??= [.. Core, .. HazardPrefabs(), .. GrabbingPrefabs(), .. VehiclePrefabs(), .. BoosterPrefabs()];
+
+    private static readonly StagePrefab[] Core =
     [
         new()
         {
