@@ -46,10 +46,10 @@ public sealed class LevelKeyboard : Component
             return;
         }
         // The focus ring on a stage button takes Enter and A for itself.
-        bool spare = ui.GetComponent<MenuFocus>() is { TakesConfirm: true };
+        var focus = ui.GetComponent<MenuFocus>();
 
         var ring = ui.startButton;
-        if (ActionInput.Pressed(input, KeyAction.Ring, spare) && !ringHeld)
+        if (ActionInput.Pressed(input, KeyAction.Ring, focus) && !ringHeld)
         {
             if (ring != null && ring.GameObject.ActiveInHierarchy)
             {

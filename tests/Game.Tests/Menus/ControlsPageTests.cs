@@ -193,7 +193,7 @@ public sealed class MenuFocusTests
     }
 
     /// <summary>Every button, switch and slider a pointer could press under <paramref name="page"/>, found without the focus code.</summary>
-    private static HashSet<Selectable> Pressable(Transform page)
+    internal static HashSet<Selectable> Pressable(Transform page)
     {
         var found = new HashSet<Selectable>();
         void Walk(Transform t)

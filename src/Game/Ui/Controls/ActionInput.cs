@@ -10,13 +10,13 @@ namespace Ragbones.Game;
 /// </summary>
 public static class ActionInput
 {
-    /// <param name="spare">Inputs the focus ring has taken this frame (its Enter and its A), left out.</param>
-    public static bool Pressed(InputState input, KeyAction action, bool spare = false)
+    /// <param name="focus">The focus ring, whose keys this frame are left out (see <see cref="MenuFocus.Takes(Keys)"/>).</param>
+    public static bool Pressed(InputState input, KeyAction action, MenuFocus? focus = null)
     {
         var key = KeyBindings.Current.KeyFor(action);
         var button = PadBindings.ButtonFor(action);
-        bool byKey = input.WasKeyPressed(key) && !(spare && key == Keys.Enter);
-        bool byPad = input.WasPadPressed(button) && !(spare && button == PadBindings.Press);
+        bool byKey = input.WasKeyPressed(key) && !(focus != null && focus.Takes(key));
+        bool byPad = input.WasPadPressed(button) && !(focus != null && focus.Takes(button));
         return byKey || byPad;
     }
 

@@ -23,7 +23,7 @@ public sealed class ControlsPage : Component
 
     private static readonly (KeyAction Action, string Caption, Sprite Icon, bool Dark)[] Rows =
     [
-        (KeyAction.Ring, "Power ring, jump", HudArt.Hand, false),
+        (KeyAction.Ring, "Power, jump, let go", HudArt.Hand, false),
         (KeyAction.AimUp, "Aim higher, swing", HudArt.ArrowUp, true),
         (KeyAction.AimDown, "Aim lower, swing", HudArt.ArrowDown, true),
         (KeyAction.PoseBack, "Previous pose", HudArt.ArrowBack, true),

@@ -18,8 +18,8 @@ namespace Ragbones.Game;
 public sealed class MenuFocus : Component
 {
     private const float RingWidth = 6f, RingGap = 8f;
-    /// <summary>A direction held this long starts to repeat, once every <see cref="RepeatEvery"/>.</summary>
-    public const float RepeatAfter = 0.4f, RepeatEvery = 0.12f;
+    /// <summary>A direction held this long starts to repeat, once every <see cref="RepeatEvery"/>: about as a held key types again.</summary>
+    public const float RepeatAfter = 0.6f, RepeatEvery = 0.12f;
     public static readonly Color RingColor = HudArt.Gold;
 
     /// <summary>Set in a mode scene, where the play screen's keys belong to the stage.</summary>
@@ -39,8 +39,17 @@ public sealed class MenuFocus : Component
     /// <summary>The widget the ring is on, if shown.</summary>
     public Selectable? Focused => focused != null && Usable(focused) ? focused : null;
 
-    /// <summary>In a stage's play screen, the ring holds Enter and A this frame: the stage's actions leave them.</summary>
-    public bool TakesConfirm => inStage && (Focused != null || pressedAt == World.Clock.FrameCount);
+    /// <summary>
+    /// Whether the ring has <paramref name="key"/> this frame, so the stage's actions leave it: a
+    /// key that pressed the ring's widget this frame, and Enter while the ring is up in a stage.
+    /// </summary>
+    public bool Takes(Keys key) =>
+        (key == Keys.Enter || key == Keys.Space) && pressedAt == World.Clock.FrameCount
+        || key == Keys.Enter && inStage && Focused != null;
+
+    /// <summary>As <see cref="Takes(Keys)"/> for the pad: A, which presses the ring's widget.</summary>
+    public bool Takes(PadButtons button) =>
+        button == PadBindings.Press && (pressedAt == World.Clock.FrameCount || inStage && Focused != null);
 
     protected override void Update()
     {
@@ -84,13 +93,11 @@ public sealed class MenuFocus : Component
         if (focused == null || !Usable(focused)) return;
         bool press = input.WasKeyPressed(Keys.Enter) || input.WasPadPressed(PadBindings.Press) || (!play && input.WasKeyPressed(Keys.Space));
         if (!press) return;
+        // The press may resume the stage, whose actions then run this same frame: they leave the key.
+        pressedAt = World.Clock.FrameCount;
         Press(focused);
-        if (play)
-        {
-            // The ring leaves the play screen with its press, so Enter and A go back to the stage.
-            pressedAt = World.Clock.FrameCount;
-            Drop();
-        }
+        // The ring leaves the play screen with its press, so Enter and A go back to the stage.
+        if (play) Drop();
     }
 
     private const PadButtons Directions = PadButtons.Up | PadButtons.Down | PadButtons.Left | PadButtons.Right;
