@@ -13,6 +13,7 @@ public sealed class MonoGamePad : IGamepad
 {
     private const int Slots = 4;
     private PlayerIndex _index = PlayerIndex.One;
+    private bool _connected;
 
     public bool IsConnected
     {
@@ -39,9 +40,20 @@ public sealed class MonoGamePad : IGamepad
                     state = other;
                 }
             }
+            if (state.IsConnected != _connected)
+            {
+                _connected = state.IsConnected;
+                Log.Info(_connected ? $"Gamepad connected: {Name()}" : "Gamepad disconnected");
+            }
             return Convert(state);
         }
         catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException) { return GamepadState.Disconnected; }
+    }
+
+    private string Name()
+    {
+        var name = GamePad.GetCapabilities(_index).DisplayName;
+        return string.IsNullOrWhiteSpace(name) ? "a pad with no name" : name;
     }
 
     /// <summary>MonoGame's reading as the engine's plain state.</summary>

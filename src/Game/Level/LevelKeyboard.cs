@@ -19,6 +19,9 @@ public sealed class LevelKeyboard : Component
     private readonly PointerEventData pointer = new();
     private bool ringHeld;
     private bool aimHeld;
+    // The direction button last pressed: let go of as a finger would, so what listens for the
+    // finger lifting (the swing lesson) hears the keys and the pad too.
+    private MovementButton? aimButton;
 
     protected override void Update()
     {
@@ -76,15 +79,11 @@ public sealed class LevelKeyboard : Component
         bool onRope = aimShown && gm != null && gm.attachedToRope;
         bool up = ActionInput.Pressed(input, KeyAction.AimUp) || (onRope && ActionInput.Pressed(input, KeyAction.PoseBack));
         bool down = ActionInput.Pressed(input, KeyAction.AimDown) || (onRope && ActionInput.Pressed(input, KeyAction.PoseForward));
-        if (aimShown && up) { ui.LeftDirectionButtonPointerDown(); aimHeld = true; }
-        if (aimShown && down) { ui.RightDirectionButtonPointerDown(); aimHeld = true; }
+        if (aimShown && up) PressAim(ui.rotateLeft, ui.LeftDirectionButtonPointerDown);
+        if (aimShown && down) PressAim(ui.rotateRight, ui.RightDirectionButtonPointerDown);
         bool held = ActionInput.Held(input, KeyAction.AimUp) || ActionInput.Held(input, KeyAction.AimDown)
             || (onRope && (ActionInput.Held(input, KeyAction.PoseBack) || ActionInput.Held(input, KeyAction.PoseForward)));
-        if (aimHeld && !held)
-        {
-            aimHeld = false;
-            ui.DirectionButtonPointerUp();
-        }
+        if (aimHeld && !held) LetGoOfAim(ui);
 
         if (ui.dismountButtons != null && ui.dismountButtons.ActiveInHierarchy)
         {
@@ -97,11 +96,27 @@ public sealed class LevelKeyboard : Component
         if (ActionInput.Pressed(input, KeyAction.Stunt) && (stuntShown || inFlight)) ui.PerformStunt();
     }
 
+    private void PressAim(MovementButton? button, Action withoutEvents)
+    {
+        aimHeld = true;
+        aimButton = button;
+        if (button?.GetComponent<PointerEvents>() is { } events) events.OnPointerDown(pointer);
+        else withoutEvents();
+    }
+
+    private void LetGoOfAim(UIController ui)
+    {
+        aimHeld = false;
+        var events = aimButton?.GetComponent<PointerEvents>();
+        aimButton = null;
+        if (events != null) events.OnPointerUp(pointer);
+        else ui.DirectionButtonPointerUp();
+    }
+
     /// <summary>What the hands held goes when a panel covers the controls.</summary>
     private void LetGo(UIController ui)
     {
-        if (aimHeld) ui.DirectionButtonPointerUp();
-        aimHeld = false;
+        if (aimHeld) LetGoOfAim(ui);
         if (ringHeld && ui.startButton != null) ui.startButton.OnPointerUp(pointer);
         ringHeld = false;
     }

@@ -102,6 +102,29 @@ public sealed class GamepadTests
         finally { UIController.releaseButtonClicked -= onRelease; }
     }
 
+    [Theory]
+    [InlineData("pad up")]
+    [InlineData("pad right")]   // the forward arrow the button shows on a rope
+    [InlineData("key up")]
+    public void A_swing_held_and_let_go_on_the_rope_gives_the_swing_lesson_as_the_finger_does(string how)
+    {
+        var (f, overlay, _) = LessonStackingTests.WithLesson(LessonStackingTests.Lesson.Swing);
+        var pad = new FakeGamepad();
+        f.World.Services.Set<IGamepad>(pad);
+        f.Level.attachedToRope = true;
+        f.Host.Step(2);
+        Assert.True(overlay.ActiveInHierarchy);
+        if (how == "key up") f.World.Input.PressKey(Keys.Up);
+        else pad.Buttons = how == "pad up" ? PadButtons.Up : PadButtons.Right;
+        f.Host.Step(3);
+        Assert.Equal(how == "pad right", f.Ui.ropeSwingForce > 0f);
+        if (how == "key up") f.World.Input.ReleaseKey(Keys.Up);
+        pad.Buttons = PadButtons.None;
+        f.Host.Step(3);
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.False(f.Time.isPaused);
+    }
+
     [Fact]
     public void B_leaves_the_stage_list_for_the_menu_as_Escape_does()
     {

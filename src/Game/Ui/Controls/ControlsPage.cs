@@ -16,7 +16,7 @@ public sealed class ControlsPage : Component
     public const string PageName = "Controls";
     public const string WaitingCaption = "PRESS A KEY";
     public const string EscapeNote = "Escape always goes back and pauses; it cannot be changed.";
-    public const string PadNote = "Pad: B goes back, START pauses, LB and RB ring the other buttons, A presses.";
+    public const string PadNote = "Pad: B goes back, START pauses, LB and RB ring a stage's buttons, A presses.";
     private const float RowWidth = 1160f, KeyWidth = 320f, PadWidth = 220f, ColumnGap = 20f;
 
     private static readonly Keys[] AllKeys = Enum.GetValues<Keys>();
