@@ -126,6 +126,35 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void The_ring_going_down_the_stage_list_scrolls_each_tile_it_rings_into_sight()
+    {
+        var pad = new FakeGamepad();
+        var f = new StageListFixture(GameModes.Parkour);
+        f.World.Services.Set<IGamepad>(pad);
+        var scroll = f.Content.Transform.Parent!.Parent!.GameObject.GetComponent<ScrollRect>()!;
+        scroll.VerticalNormalizedPosition = 1f;
+        f.Host.Step();
+        var focus = f.Ui.GetComponent<MenuFocus>()!;
+        var tiles = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            pad.Buttons = PadButtons.Down;
+            f.Host.Step();
+            pad.Buttons = PadButtons.None;
+            f.Host.Step();
+            var ringed = focus.Focused;
+            Assert.NotNull(ringed);
+            f.World.Ui.ForceLayout();
+            var view = scroll.Viewport.GetWorldRect();
+            var at = ringed!.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
+            if (!ringed.Transform.IsChildOf(f.Content.Transform)) continue;
+            tiles.Add(ringed.GameObject.Name);
+            Assert.True(at.Y >= view.Y - 1f && at.YMax <= view.YMax + 1f, $"{ringed.GameObject.Name} at {at.Y}..{at.YMax} outside the list's {view.Y}..{view.YMax}");
+        }
+        Assert.True(tiles.Count >= 20, $"the ring reached only {tiles.Count} tiles");
+    }
+
+    [Fact]
     public void B_leaves_the_stage_list_for_the_menu_as_Escape_does()
     {
         var pad = new FakeGamepad();

@@ -186,8 +186,27 @@ public sealed class MenuFocus : Component
         int at = focused != null ? IndexOf(list, focused) : -1;
         int next = at < 0 ? (step > 0 ? 0 : list.Count - 1) : ((at + step) % list.Count + list.Count) % list.Count;
         focused = list[next];
+        ScrollIntoView(focused);
         ShowRing(focused);
         SoundController.Instance?.ButtonClickPlay();
+    }
+
+    /// <summary>A ringed widget in a scrolled list (the stage tiles) is brought into sight, or the ring would go round nothing seen.</summary>
+    private void ScrollIntoView(Selectable target)
+    {
+        var scroll = target.GetComponentInParent<ScrollRect>();
+        if (scroll?.Content is not { } content || !scroll.Vertical) return;
+        World.Ui.ForceLayout();
+        var view = scroll.Viewport.GetWorldRect();
+        var item = Rect(target);
+        float range = content.GetWorldRect().Height - view.Height;
+        if (range <= 0.5f) return;
+        // Screen y runs down; the list's position runs from 0 at the bottom to 1 at the top.
+        float below = item.YMax - view.YMax, above = view.Y - item.Y;
+        float shift = below > 0f ? -below : above > 0f ? above : 0f;
+        if (shift == 0f) return;
+        scroll.StopMovement();
+        scroll.VerticalNormalizedPosition = Math.Clamp(scroll.VerticalNormalizedPosition + shift / range, 0f, 1f);
     }
 
     private static void Slide(Slider slider, int direction)
