@@ -155,6 +155,32 @@ public sealed class GamepadTests
     }
 
     [Fact]
+    public void Over_the_stunt_lesson_the_ring_reaches_only_the_lifted_stunt_button_and_A_gives_the_lesson()
+    {
+        var (f, overlay, widget) = LessonStackingTests.WithLesson(LessonStackingTests.Lesson.Stunt);
+        var pad = new FakeGamepad();
+        f.World.Services.Set<IGamepad>(pad);
+        f.Host.Step(2);
+        var focus = f.Ui.GetComponent<MenuFocus>()!;
+        Assert.Equal([widget.GetComponent<Button>()!], focus.Reachable());
+        for (int i = 0; i < 3; i++)
+        {
+            pad.Buttons = PadButtons.RightShoulder;
+            f.Host.Step();
+            pad.Buttons = PadButtons.None;
+            f.Host.Step();
+            Assert.Same(widget, focus.Focused?.GameObject);
+        }
+        pad.Buttons = PadButtons.A;
+        f.Host.Step();
+        pad.Buttons = PadButtons.None;
+        f.Host.Step(5);
+        Assert.False(overlay.ActiveInHierarchy);
+        Assert.Equal(1, f.Data.TutorialStunt);
+        Assert.Null(focus.Focused);
+    }
+
+    [Fact]
     public void B_leaves_the_stage_list_for_the_menu_as_Escape_does()
     {
         var pad = new FakeGamepad();
