@@ -94,3 +94,19 @@ public class DesktopInputTests
         Assert.False(_input.FullscreenToggleRequested);
     }
 }
+
+public class MonoGamePadTests
+{
+    [Fact]
+    public void MonoGames_pad_reading_becomes_the_engines_buttons_and_stick()
+    {
+        var state = new GamePadState(new GamePadThumbSticks(new Vector2(-0.25f, 0.75f), Vector2.Zero), new GamePadTriggers(0f, 0f),
+            new GamePadButtons(Buttons.A | Buttons.X | Buttons.Start | Buttons.RightShoulder), new GamePadDPad(ButtonState.Released, ButtonState.Pressed, ButtonState.Pressed, ButtonState.Released));
+        var read = MonoGamePad.Convert(state);
+        Assert.True(read.Connected);
+        Assert.Equal(PadButtons.A | PadButtons.X | PadButtons.Start | PadButtons.RightShoulder | PadButtons.Down | PadButtons.Left, read.Buttons);
+        Assert.Equal(-0.25f, read.StickX, 3);
+        Assert.Equal(0.75f, read.StickY, 3);
+        Assert.Equal(GamepadState.Disconnected, MonoGamePad.Convert(GamePadState.Default));
+    }
+}

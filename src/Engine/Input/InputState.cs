@@ -39,6 +39,30 @@ public sealed class InputState
     /// <summary>The window got the focus back this frame.</summary>
     public bool FocusGained { get; private set; }
 
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool PadConnected { get; private set; }
+    /// <summary>The gamepad was unplugged (or went quiet) this frame.</summary>
+    public bool PadLost { get; private set; }
+    /// <summary>A gamepad was plugged in this frame.</summary>
+    public bool PadFound { get; private set; }
+    /// <summary>Where the player last pressed a key or a pad button; the keyboard until a pad is used.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>How far the stick goes over before it reads as a direction, and how far back before it lets go.</summary>
+    public const float StickPress = 0.5f, StickRelease = 0.3f;
+
+    private GamepadState _pad;
+    private PadButtons _padHeld, _padPressed, _padReleased, _stick;
+
+    public bool IsPadHeld(PadButtons button) => (_padHeld & button) != 0;
+    public bool WasPadPressed(PadButtons button) => (_padPressed & button) != 0;
+    public bool WasPadReleased(PadButtons button) => (_padReleased & button) != 0;
+    /// <summary>Every pad button that went down this frame.</summary>
+    public PadButtons PadPressed => _padPressed;
+
+    /// <summary>The pad's reading for the next frame (the world reads the pad service into it each frame).</summary>
+    public void SetGamepad(in GamepadState state) => _pad = state;
+
     public bool IsKeyHeld(Keys key) => _held.Contains(key);
     public bool WasKeyPressed(Keys key) => _pressed.Contains(key);
     public bool WasKeyReleased(Keys key) => _released.Contains(key);
@@ -56,6 +80,39 @@ public sealed class InputState
     /// <summary>Real time seen by the double-click test; the world sets it each frame.</summary>
     internal void SetTime(float unscaledTime) => _now = unscaledTime;
 
+    private void BeginPadFrame()
+    {
+        PadLost = PadConnected && !_pad.Connected;
+        PadFound = !PadConnected && _pad.Connected;
+        PadConnected = _pad.Connected;
+        _stick = PadConnected ? StickDirections(_pad.StickX, _pad.StickY, _stick) : PadButtons.None;
+        // Away from the window the pad holds nothing, as the keyboard does: what was down is let go once.
+        var held = PadConnected && HasFocus ? _pad.Buttons | _stick : PadButtons.None;
+        _padPressed = held & ~_padHeld;
+        _padReleased = _padHeld & ~held;
+        _padHeld = held;
+        if (_padPressed != PadButtons.None) LastDevice = InputDevice.Gamepad;
+        else if (PadLost) LastDevice = InputDevice.Keyboard;
+    }
+
+    // Each axis on its own, with a gap between going over and coming back so a stick resting near
+    // the line does not flicker.
+    private static PadButtons StickDirections(float x, float y, PadButtons before)
+    {
+        var now = PadButtons.None;
+        now |= Axis(y, PadButtons.Up, PadButtons.Down, before);
+        now |= Axis(x, PadButtons.Right, PadButtons.Left, before);
+        return now;
+
+        static PadButtons Axis(float v, PadButtons positive, PadButtons negative, PadButtons before)
+        {
+            if (float.IsNaN(v)) return PadButtons.None;
+            if (v >= StickPress || (v >= StickRelease && (before & positive) != 0)) return positive;
+            if (v <= -StickPress || (v <= -StickRelease && (before & negative) != 0)) return negative;
+            return PadButtons.None;
+        }
+    }
+
     internal void BeginFrame()
     {
         var before = PointerPosition;
@@ -64,6 +121,13 @@ public sealed class InputState
         FocusLost = FocusGained = false;
         _pressed.Clear();
         _released.Clear();
+        ApplyQueue(before);
+        // After the queue, so a focus change of this frame already counts.
+        BeginPadFrame();
+    }
+
+    private void ApplyQueue(Vector2 before)
+    {
         // One press and one release per frame at most, so a quick tap is never lost: a release
         // queued behind a press in the same frame waits for the next frame.
         for (int i = 0; i < _queue.Count; i++)
@@ -91,7 +155,7 @@ public sealed class InputState
                     PointerReleased = true;
                     break;
                 case EventKind.KeyDown:
-                    if (_held.Add(e.Key)) _pressed.Add(e.Key);
+                    if (_held.Add(e.Key)) { _pressed.Add(e.Key); LastDevice = InputDevice.Keyboard; }
                     break;
                 case EventKind.KeyUp:
                     if (_held.Remove(e.Key)) _released.Add(e.Key);

@@ -262,6 +262,8 @@ public sealed class World
         Clock.BeginFrame(realDelta);
 
         Input.SetTime(Clock.UnscaledTime);
+        // The pad is read once a frame, with the keyboard's events, so every system sees one picture.
+        Input.SetGamepad(Services.Get<IGamepad>() is { } pad ? pad.Read() : GamepadState.Disconnected);
         Input.BeginFrame();
         Ui.ProcessInput();
         Assets.Tick();

@@ -1,21 +1,27 @@
-using Microsoft.Xna.Framework.Input;
 using Ragbones.Engine;
 
 namespace Ragbones.Game;
 
 /// <summary>
-/// The keyboard beside the pointer in a mode scene. Keys press the same controls a finger
-/// would, through the interface controller, and only while that control is on screen:
-/// the ring key (Space unless the player moved it, as for every key below; see <see cref="KeyBindings"/>)
-/// is a tap on the power ring (press, release, and the jump during the aim), Up and Down
-/// hold the aiming buttons, Left and Right step the Dismount pose, S performs the stunt in
-/// flight, Escape pauses in play and otherwise goes back one screen.
+/// The keyboard and the gamepad beside the pointer in a mode scene. Each stage action comes from
+/// its bound key or its pad button (<see cref="ActionInput"/>) and presses the same control a
+/// finger would, through the interface controller, and only while that control is on screen:
+/// the ring action (Space or A unless the player moved the key; see <see cref="KeyBindings"/>) is
+/// a tap on the power ring (press, release, and the jump during the aim) and, on a rope, lets go;
+/// aim up and down (Up and Down, the stick or d-pad) hold the aiming buttons, which on a rope
+/// swing, as the back and forward actions (Left and Right) also do there; those step the Dismount
+/// pose; the stunt (S or X) strikes in flight. Escape or B pauses in play and otherwise goes back
+/// one screen; Start pauses and resumes. Nothing here presses what a result or the extra-throw
+/// offer covers.
 /// </summary>
 public sealed class LevelKeyboard : Component
 {
     private readonly PointerEventData pointer = new();
     private bool ringHeld;
     private bool aimHeld;
+    // The direction button last pressed: let go of as a finger would, so what listens for the
+    // finger lifting (the swing lesson) hears the keys and the pad too.
+    private MovementButton? aimButton;
 
     protected override void Update()
     {
@@ -23,25 +29,40 @@ public sealed class LevelKeyboard : Component
         var ui = UIController.Instance;
         var gm = GameManager.Instance;
         if (ui == null) return;
+        var canvas = ui.GetComponent<Canvas>();
 
-        // Escape goes back one screen where a page is open (the stage list, a message, the pause
+        // Back goes back one screen where a page is open (the stage list, a message, the pause
         // card); in play it pauses.
-        if (input.WasKeyPressed(Keys.Escape) && BackKey.GoBack(World, ui.GetComponent<Canvas>()) == BackResult.None) ui.TogglePauseResumeGame();
+        if (ActionInput.BackPressed(input)) { if (BackKey.GoBack(World, canvas) == BackResult.None) ui.TogglePauseResumeGame(); }
+        else if (ActionInput.PausePressed(input))
+        {
+            // Start pauses in play and resumes from the pause card; over another page it waits.
+            var top = BackKey.Topmost(World, canvas, out bool blocked);
+            if (!blocked && (top == null || top.GameObject == ui.panel_pause)) ui.TogglePauseResumeGame();
+        }
         // A lesson that holds time still takes the key of the control it points at (S for the
         // stunt); the pause card takes none.
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
-
-        var keys = KeyBindings.Current;
-        var ringKey = keys.KeyFor(KeyAction.Ring);
-        var up = keys.KeyFor(KeyAction.AimUp);
-        var down = keys.KeyFor(KeyAction.AimDown);
-        var ring = ui.startButton;
-        if (input.WasKeyPressed(ringKey) && ring != null && ring.GameObject.ActiveInHierarchy)
+        if (ui.Lessons.ResultOrOfferShown())
         {
-            ringHeld = true;
-            ring.OnPointerDown(pointer);
+            LetGo(ui);
+            return;
         }
-        if (input.WasKeyReleased(ringKey) && ringHeld)
+        // The focus ring on a stage button takes Enter and A for itself.
+        var focus = ui.GetComponent<MenuFocus>();
+
+        var ring = ui.startButton;
+        if (ActionInput.Pressed(input, KeyAction.Ring, focus) && !ringHeld)
+        {
+            if (ring != null && ring.GameObject.ActiveInHierarchy)
+            {
+                ringHeld = true;
+                ring.OnPointerDown(pointer);
+            }
+            else if (ui.releaseButton is { ActiveInHierarchy: true } release)
+                release.GetComponent<Button>()?.Click();
+        }
+        if (ringHeld && ActionInput.Released(input, KeyAction.Ring))
         {
             ringHeld = false;
             if (ring != null)
@@ -54,23 +75,49 @@ public sealed class LevelKeyboard : Component
         }
 
         bool aimShown = ui.rotateLeft != null && ui.rotateLeft.GameObject.ActiveInHierarchy;
-        if (aimShown && input.WasKeyPressed(up)) { ui.LeftDirectionButtonPointerDown(); aimHeld = true; }
-        if (aimShown && input.WasKeyPressed(down)) { ui.RightDirectionButtonPointerDown(); aimHeld = true; }
-        if (aimHeld && (input.WasKeyReleased(up) || input.WasKeyReleased(down))
-            && !input.IsKeyHeld(up) && !input.IsKeyHeld(down))
-        {
-            aimHeld = false;
-            ui.DirectionButtonPointerUp();
-        }
+        // On a rope the buttons show back and forward arrows, so back and forward swing too.
+        bool onRope = aimShown && gm != null && gm.attachedToRope;
+        bool up = ActionInput.Pressed(input, KeyAction.AimUp) || (onRope && ActionInput.Pressed(input, KeyAction.PoseBack));
+        bool down = ActionInput.Pressed(input, KeyAction.AimDown) || (onRope && ActionInput.Pressed(input, KeyAction.PoseForward));
+        if (aimShown && up) PressAim(ui.rotateLeft, ui.LeftDirectionButtonPointerDown);
+        if (aimShown && down) PressAim(ui.rotateRight, ui.RightDirectionButtonPointerDown);
+        bool held = ActionInput.Held(input, KeyAction.AimUp) || ActionInput.Held(input, KeyAction.AimDown)
+            || (onRope && (ActionInput.Held(input, KeyAction.PoseBack) || ActionInput.Held(input, KeyAction.PoseForward)));
+        if (aimHeld && !held) LetGoOfAim(ui);
 
         if (ui.dismountButtons != null && ui.dismountButtons.ActiveInHierarchy)
         {
-            if (input.WasKeyPressed(keys.KeyFor(KeyAction.PoseBack))) ui.ChangePose(-1);
-            if (input.WasKeyPressed(keys.KeyFor(KeyAction.PoseForward))) ui.ChangePose(1);
+            if (ActionInput.Pressed(input, KeyAction.PoseBack)) ui.ChangePose(-1);
+            if (ActionInput.Pressed(input, KeyAction.PoseForward)) ui.ChangePose(1);
         }
 
         bool stuntShown = ui.buttonPerformStunt != null && ui.buttonPerformStunt.ActiveInHierarchy;
         bool inFlight = gm != null && gm.jumped && !GameData.Instance.GameOver;
-        if (input.WasKeyPressed(keys.KeyFor(KeyAction.Stunt)) && (stuntShown || inFlight)) ui.PerformStunt();
+        if (ActionInput.Pressed(input, KeyAction.Stunt) && (stuntShown || inFlight)) ui.PerformStunt();
+    }
+
+    private void PressAim(MovementButton? button, Action withoutEvents)
+    {
+        aimHeld = true;
+        aimButton = button;
+        if (button?.GetComponent<PointerEvents>() is { } events) events.OnPointerDown(pointer);
+        else withoutEvents();
+    }
+
+    private void LetGoOfAim(UIController ui)
+    {
+        aimHeld = false;
+        var events = aimButton?.GetComponent<PointerEvents>();
+        aimButton = null;
+        if (events != null) events.OnPointerUp(pointer);
+        else ui.DirectionButtonPointerUp();
+    }
+
+    /// <summary>What the hands held goes when a panel covers the controls.</summary>
+    private void LetGo(UIController ui)
+    {
+        if (aimHeld) LetGoOfAim(ui);
+        if (ringHeld && ui.startButton != null) ui.startButton.OnPointerUp(pointer);
+        ringHeld = false;
     }
 }

@@ -2,10 +2,14 @@ using Ragbones.Engine;
 
 namespace Ragbones.Game.Tests;
 
-/// <summary>A gamepad that keeps what its motors were told.</summary>
+/// <summary>A gamepad that keeps what its motors were told, and holds the buttons and stick a test sets.</summary>
 internal sealed class FakeGamepad : IGamepad
 {
     public bool IsConnected { get; set; } = true;
+    public PadButtons Buttons { get; set; }
+    public float StickX { get; set; }
+    public float StickY { get; set; }
+    public GamepadState Read() => new(IsConnected, IsConnected ? Buttons : PadButtons.None, StickX, StickY);
     public List<(float Low, float High)> Calls { get; } = new();
     public (float Low, float High) Motors => Calls.Count > 0 ? Calls[^1] : (0f, 0f);
     public void SetVibration(float low, float high) => Calls.Add((low, high));

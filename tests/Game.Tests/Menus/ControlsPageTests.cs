@@ -192,14 +192,14 @@ public sealed class MenuFocusTests
         host.Step();
     }
 
-    /// <summary>Every button and switch a pointer could press under <paramref name="page"/>, found without the focus code.</summary>
-    private static HashSet<Selectable> Pressable(Transform page)
+    /// <summary>Every button, switch and slider a pointer could press under <paramref name="page"/>, found without the focus code.</summary>
+    internal static HashSet<Selectable> Pressable(Transform page)
     {
         var found = new HashSet<Selectable>();
         void Walk(Transform t)
         {
             if (!t.GameObject.ActiveInHierarchy) return;
-            foreach (var s in new Selectable?[] { t.GameObject.GetComponent<Button>(), t.GameObject.GetComponent<Toggle>() })
+            foreach (var s in new Selectable?[] { t.GameObject.GetComponent<Button>(), t.GameObject.GetComponent<Toggle>(), t.GameObject.GetComponent<Slider>() })
                 if (s is { Enabled: true } && s.IsInteractable()) found.Add(s);
             for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
         }
@@ -223,7 +223,8 @@ public sealed class MenuFocusTests
         { "", Keys.Down, null },
         { "", Keys.Tab, Keys.LeftShift },
         { "Settings", Keys.Tab, null },
-        { "Settings", Keys.Left, null },
+        // Left and Right move a slider under the ring, so the way back through the settings is Up.
+        { "Settings", Keys.Up, null },
         { ControlsPage.PageName, Keys.Right, null },
     };
 

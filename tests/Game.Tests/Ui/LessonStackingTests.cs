@@ -16,7 +16,7 @@ public sealed class LessonStackingTests
     public enum Lesson { Swing, Release, Stunt }
 
     /// <summary>A Parkour play screen at time scale 0.3 with the given lesson up and time frozen behind it.</summary>
-    private static (StageListFixture F, GameObject Overlay, GameObject Widget) WithLesson(Lesson lesson)
+    internal static (StageListFixture F, GameObject Overlay, GameObject Widget) WithLesson(Lesson lesson)
     {
         var f = new StageListFixture(GameModes.Parkour);
         f.Ui.ShowGamePlayPanel();

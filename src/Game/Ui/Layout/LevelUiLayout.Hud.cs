@@ -282,6 +282,8 @@ public static partial class LevelUiLayout
         face.RaycastTarget = false;
         Hint(face.Transform, "Pointer", HudArt.Hand, new Vector2(60f, -60f), 80f);
         Label(release.Transform, "Caption", "LET GO", 30, Anchor.Bottom, new Vector2(0f, -52f), new Vector2(200f, 44f));
+        // The ring's key lets go too: the thumb that threw is the one that releases.
+        KeyHint.On(release.Transform, KeyAction.Ring, KeyCapOnRound(180f), KeyCapSize);
         ui.releaseButton = release.GameObject;
         release.GameObject.SetActive(false);
     }

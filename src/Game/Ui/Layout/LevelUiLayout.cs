@@ -32,6 +32,7 @@ public static partial class LevelUiLayout
         TutorialLayout.Build(ui, root);
         EscapeAnswersMessages(ui);
         canvas.GameObject.AddComponent<PauseOnFocusLoss>(p => p.ui = ui);
+        canvas.GameObject.AddComponent<MenuFocus>(f => { f.inStage = true; f.stageLive = () => !ui.Lessons.ResultOrOfferShown(); });
         return ui;
     }
 

@@ -3,8 +3,9 @@ using Ragbones.Engine;
 namespace Ragbones.Game;
 
 /// <summary>
-/// A stage in play pauses when the player switches away from the window, behind the pause card,
-/// and stays paused when the window comes back: the player resumes when ready. Nothing happens
+/// A stage in play pauses when the player switches away from the window or the gamepad is
+/// unplugged, behind the pause card, and stays paused when the window or a pad comes back: the
+/// player resumes when ready. Nothing happens
 /// where the game is not running (the stage list, a result, the extra-throw offer, a lesson that
 /// already holds time).
 /// </summary>
@@ -14,7 +15,8 @@ public sealed class PauseOnFocusLoss : Component
 
     protected override void Update()
     {
-        if (!World.Input.FocusLost) return;
+        var input = World.Input;
+        if (!input.FocusLost && !input.PadLost) return;
         var controller = ui ?? UIController.Instance;
         if (controller?.timeManager is not { } tm || tm.isPaused) return;
         if (controller.panel_gamePlay is not { ActiveInHierarchy: true }) return;
@@ -22,6 +24,6 @@ public sealed class PauseOnFocusLoss : Component
         // Over the extra-throw offer the pause is refused: the offer holds its own countdown while
         // the window is away.
         controller.TogglePauseResumeGame();
-        if (tm.isPaused) Log.Info("The window lost the focus: the stage is paused");
+        if (tm.isPaused) Log.Info(input.FocusLost ? "The window lost the focus: the stage is paused" : "The gamepad was unplugged: the stage is paused");
     }
 }
