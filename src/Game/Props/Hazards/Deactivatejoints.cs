@@ -12,7 +12,9 @@ public sealed class Deactivatejoints : Component
 
     private bool _used;
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => ContactBegan(HazardContact.From(collision));
+
+    public void ContactBegan(in HazardContact collision)
     {
         if (_used || World.FindWithTag("enemy") == null) return;
         // The joint of what touched the breaker, never one of some other stickman or rope.

@@ -190,7 +190,12 @@ public sealed class Hurdle : Component
 
     // ---- contacts ----
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => ContactBegan(HazardContact.From(collision));
+
+    public override void OnCollisionExit(Collision collision) => ContactEnded(HazardContact.From(collision));
+
+    /// <summary>Judges a contact that has just begun with this hazard.</summary>
+    public void ContactBegan(in HazardContact collision)
     {
         var other = collision.Collider;
         var h = HazardRules.SegmentOf(other);
@@ -224,7 +229,8 @@ public sealed class Hurdle : Component
             HazardRules.DetachRider(collision.GameObject);
     }
 
-    public override void OnCollisionExit(Collision collision)
+    /// <summary>A contact with this hazard has ended.</summary>
+    public void ContactEnded(in HazardContact collision)
     {
         if (hurdleType != HurdleType.MovingBlock || _carried.Count == 0) return;
         var h = HazardRules.SegmentOf(collision.Collider);
@@ -237,7 +243,7 @@ public sealed class Hurdle : Component
             if (body != null && !body.IsDestroyed) body.GravityScale = gravity;
     }
 
-    private void BombHit(Collision collision, hurtStick? h, CharacterScript? k, bool vehicle)
+    private void BombHit(in HazardContact collision, hurtStick? h, CharacterScript? k, bool vehicle)
     {
         var counted = h != null ? k?.GameObject : collision.GameObject;
         if (counted != null && counted != lastObjectHit)
@@ -288,12 +294,12 @@ public sealed class Hurdle : Component
         Level?.CollisionManager();
     }
 
-    private void GymBall(Collision collision, hurtStick? h, bool vehicle)
+    private void GymBall(in HazardContact collision, hurtStick? h, bool vehicle)
     {
         var otherObject = collision.GameObject;
         if (HazardRules.RootTagged(otherObject, "Player") || otherObject.CompareTag("Player") || vehicle)
         {
-            var at = collision.ContactCount > 0 ? collision.Contacts[0].Point : collision.Collider.Transform.Position2;
+            var at = collision.At;
             var normal = _links.Interface(World)?.physicMaterialNormal;
             _nearby.Clear();
             _pushed.Clear();
@@ -342,7 +348,7 @@ public sealed class Hurdle : Component
     /// The contact event of a soft body on this hazard: what touches it is bounced up, and a rider
     /// is thrown off. The touching segment decides, not whichever segment was made last.
     /// </summary>
-    public void SoftBodyContact(Collision collision)
+    public void SoftBodyContact(in HazardContact collision)
     {
         var other = collision.GameObject;
         var h = HazardRules.SegmentOf(collision.Collider);
@@ -350,7 +356,7 @@ public sealed class Hurdle : Component
         bool rootVehicle = HazardRules.RootTagged(other, "vehicle");
         if (rootPlayer || rootVehicle || (h != null && h.partsBreakDown != PartsBreakDown.Arm))
         {
-            var at = collision.ContactCount > 0 ? collision.Contacts[0].Point : collision.Collider.Transform.Position2;
+            var at = collision.At;
             _nearby.Clear();
             _pushed.Clear();
             World.Physics.OverlapCircle(at, SoftBodyReach, LayerMask.Everything, _nearby);

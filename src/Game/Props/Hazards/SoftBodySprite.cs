@@ -24,7 +24,9 @@ public sealed class SoftBodySprite : Component
         if (art != null) _restScale = art.LocalScale;
     }
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => ContactBegan(HazardContact.From(collision));
+
+    public void ContactBegan(in HazardContact collision)
     {
         if (art != null && !art.GameObject.IsDestroyed)
         {

@@ -31,7 +31,9 @@ public sealed class rotate : Component
     /// <summary>The saw may sound again.</summary>
     public void SoundActive() => canPlaySound = true;
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => ContactBegan(HazardContact.From(collision));
+
+    public void ContactBegan(in HazardContact collision)
     {
         var segment = HazardRules.SegmentOf(collision.Collider);
         if (segment != null)
@@ -39,7 +41,7 @@ public sealed class rotate : Component
             if (!_taken.Add(segment)) return;
             if (GameData.Instance.BloodParticleObject is { IsDestroyed: false } blood)
             {
-                var p = collision.ContactCount > 0 ? collision.Contacts[0].Point : segment.Transform.Position2;
+                var p = collision.HasPoint ? collision.Point : segment.Transform.Position2;
                 blood.Transform.Position = new Microsoft.Xna.Framework.Vector3(p, blood.Transform.Position.Z);
                 blood.Emit(5);
             }

@@ -30,7 +30,9 @@ public sealed class rotate2 : Component
 
     protected override void Update() => Transform.Rotation += rotation * Clock.DeltaTime;
 
-    public override void OnCollisionEnter(Collision collision)
+    public override void OnCollisionEnter(Collision collision) => ContactBegan(HazardContact.From(collision));
+
+    public void ContactBegan(in HazardContact collision)
     {
         if (!HazardRules.RootTagged(collision.GameObject, "Player")) return;
         if (blood != null && !blood.IsPlaying) blood.Play();
