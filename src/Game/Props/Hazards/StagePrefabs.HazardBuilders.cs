@@ -42,6 +42,9 @@ public static partial class StagePrefabs
         }
         var fx = HazardArt.Effect(world, go.Transform, "flames", ParticlePresets.Fire, new Vector2(0f, 0.4f));
         fx.ShapeRadius = w / 2f;
+        // Slow at birth, so the rising heat carries every ember up rather than into the grate.
+        (fx.StartSpeedMin, fx.StartSpeedMax) = (0.1f, 0.5f);
+        fx.GravityModifier = -0.6f;
         fx.PlayOnAwake = true;
         return go;
     }
@@ -97,7 +100,7 @@ public static partial class StagePrefabs
         {
             float x = -w / 2f + (i + 0.5f) * w / arcs;
             var arc = HazardArt.Draw(world, wires.Transform, "arc " + i, HazardArt.Arc, new Vector2(x, 0f), new Vector2(MathF.Min(1f, w / arcs), h * 0.9f), HazardArt.FrontOrder + 2);
-            HazardArt.Pulse(arc.GameObject, 0f, 0.07f + 0.03f * (i % 3));
+            HazardArt.Pulse(arc.GameObject, 0.1f, 0.07f + 0.03f * (i % 3));
         }
         return go;
     }
@@ -140,7 +143,7 @@ public static partial class StagePrefabs
             hd.hurdleType = HurdleType.Laser;
             hd.laserhit = hits;
         });
-        var glow = HazardArt.Draw(world, beam.Transform, "glow", HazardArt.LaserBeam, Vector2.Zero, new Vector2(l, 0.26f), HazardArt.FrontOrder, tiled: true);
+        var glow = HazardArt.Draw(world, beam.Transform, "glow", HazardArt.LaserBeam, Vector2.Zero, new Vector2(l, 0.34f), HazardArt.FrontOrder, tiled: true);
         HazardArt.Pulse(glow.GameObject, 0.45f, 0.18f);
         return go;
     }

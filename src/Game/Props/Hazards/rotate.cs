@@ -20,6 +20,7 @@ public sealed class rotate : Component
 
     // Segments already taken, so a limb touching the saw again is not counted twice.
     private readonly HashSet<hurtStick> _taken = new();
+    private static readonly Wait TakeWait = Wait.ForSeconds(TakeDelay);
     private Action? _soundActive;
 
     public IReadOnlyCollection<hurtStick> Taken => _taken;
@@ -57,7 +58,7 @@ public sealed class rotate : Component
 
     private IEnumerator<Wait> Take(hurtStick segment)
     {
-        yield return Wait.ForSeconds(TakeDelay);
+        yield return TakeWait;
         if (segment.IsDestroyed || segment.GameObject.IsDestroyed) yield break;
         var root = segment.Transform.Root.GameObject;
         Destroy(segment.GameObject);
