@@ -184,6 +184,17 @@ public sealed class HazardContactTests
         Assert.Equal(1, h.Hazards.Count(nameof(IHazardLevel.CollisionManager)));
         Assert.Equal(vy + 10f / leg.Rigidbody.Mass, leg.Rigidbody.Velocity.Y, 3);
         Assert.False(h.Hazards.vehiclePlayerFall);
+
+        // A soft ball's touch is judged once, as a soft contact, not again as a hard bounce.
+        var art = h.World.CreateObject("art", soft.Transform);
+        var squashy = soft.GameObject.AddComponent<SoftBodySprite>(s => s.art = art.Transform);
+        h.Step();
+        vy = leg.Rigidbody.Velocity.Y;
+        squashy.ContactBegan(HazardContact.With(HazardWorld.ColliderOf(leg), leg.Rigidbody.WorldCenterOfMass));
+        soft.ContactBegan(HazardContact.With(HazardWorld.ColliderOf(leg), leg.Rigidbody.WorldCenterOfMass));
+        Assert.Equal(vy + 10f / leg.Rigidbody.Mass, leg.Rigidbody.Velocity.Y, 3);
+        Assert.Equal(2, h.Hazards.Count(nameof(IHazardLevel.CollisionManager)));
+        Assert.NotEqual(Vector3.One, art.Transform.LocalScale);
     }
 
     [Theory]

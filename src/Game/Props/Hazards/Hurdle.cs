@@ -36,6 +36,7 @@ public sealed class Hurdle : Component
 
     private HazardLinks _links;
     private Explosion? _explosion;
+    private SoftBodySprite? _soft;
     private Action? _turnOnHitSound;
     // Drag of the bodies a spike is holding, as they had it before, so leaving gives it back.
     private readonly Dictionary<Rigidbody, (float Linear, float Angular)> _heldDrag = new();
@@ -197,6 +198,10 @@ public sealed class Hurdle : Component
     /// <summary>Judges a contact that has just begun with this hazard.</summary>
     public void ContactBegan(in HazardContact collision)
     {
+        // A soft body answers its contacts itself (the soft-body contact below); the same touch
+        // judged here too would throw everything twice.
+        _soft ??= GetComponent<SoftBodySprite>();
+        if (_soft is { IsActiveAndEnabled: true }) return;
         var other = collision.Collider;
         var h = HazardRules.SegmentOf(other);
         bool vehicle = other.CompareTag("vehicle");
