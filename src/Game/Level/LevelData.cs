@@ -19,7 +19,7 @@ public sealed class LevelData : Component
     public string levelName = "";
     public int levelPrice;
     public CharacterScript[] enemies = [];
-    // pending: public Hurdle[] hurdles = [];  (hazards land with their own issue)
+    public Hurdle[] hurdles = [];
     public int origVelocityIteration;
     public int origPositionIteration;
 
@@ -42,6 +42,7 @@ public sealed class LevelData : Component
     private bool raisedIterations;
 
     public CharacterScript[] Enemies => enemies;
+    public Hurdle[] Hurdles => hurdles;
 
     protected override void Start()
     {
@@ -58,7 +59,16 @@ public sealed class LevelData : Component
                 var lower = enemy.bodyParts?.bodyLower?.GetComponent<Rigidbody>();
                 if (lower != null) gm.allRigidbodiesNeedsToStop.Add(lower);
             }
-            // pending: fire hazards hanging from a body (Hurdle, type Fire) add their parent's body to the watched list.
+            var hazards = new List<Hurdle>();
+            GameObject.GetComponentsInChildren(hazards);
+            hurdles = hazards.ToArray();
+            // A fire hanging from a body burns on until that body rests: the throw waits for it too.
+            foreach (var hurdle in hurdles)
+            {
+                if (hurdle.hurdleType != HurdleType.Fire) continue;
+                var holder = hurdle.Transform.Parent?.GameObject.GetComponent<Rigidbody>();
+                if (holder != null) gm.allRigidbodiesNeedsToStop.Add(holder);
+            }
             gm.SetTotalEnemiesAndLifes(enemies.Length);
         }
 

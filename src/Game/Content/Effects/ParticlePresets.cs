@@ -21,6 +21,11 @@ public sealed class ParticlePresets
     public const string Fire = "fire";
     public const string Knockout = "knockout";
     public const string ShowcaseSparks = "showcaseSparks";
+    public const string Sparks = "sparks";
+    public const string LaserHit = "laserHit";
+    public const string AcidSmoke = "acidSmoke";
+    public const string Blast = "blast";
+    public const string BlastSmoke = "blastSmoke";
 
     private static ParticlePresets? _default;
     private readonly Dictionary<string, ParticlePreset> _presets;

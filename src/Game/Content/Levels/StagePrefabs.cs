@@ -73,6 +73,8 @@ public static partial class StagePrefabs
         {
             Name = "crate",
             DefaultTag = "Obstacle",
+            // A crate may carry a fire: a burning crate tumbles as one.
+            AllowsChildren = true,
             Params =
             [
                 StageParamSpec.Number("size", 0.2, 5, 1f),

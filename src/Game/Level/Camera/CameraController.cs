@@ -33,7 +33,7 @@ public sealed partial class CameraController : Component
     public float camMoveSpeed = 50f;
     public float test;
     public Transform? checkPoint;
-    // pending: public Hurdle[] hurdles = [];  (hazards land with their own issue; until then no hazard is framed)
+    public Hurdle[] hurdles = [];
     public List<Transform> targets = new();
     public float orig_padding = 5f;
     public float padding = 5f;
@@ -155,7 +155,7 @@ public sealed partial class CameraController : Component
         padding = orig_padding;
         World.Tweens.UseSmoothDeltaTime = true;
         FindCheckPoint();
-        // pending: hurdles = every Hurdle in the scene (hazards land with their own issue).
+        hurdles = World.FindObjectsOfType<Hurdle>();
 
         if (mode == GameModes.Killer)
         {
@@ -196,7 +196,8 @@ public sealed partial class CameraController : Component
         if (currentCharacter != null) targets.Add(currentCharacter);
         if (destination != null) targets.Add(destination);
         if (checkPoint != null) targets.Add(checkPoint);
-        // pending: every hurdle's transform is added here once hazards exist.
+        foreach (var hurdle in hurdles)
+            if (hurdle != null && !hurdle.IsDestroyed) targets.Add(hurdle.Transform);
         if (currentCharacter != null && destination != null
             && Vector3.Distance(currentCharacter.Position, destination.Position) > LongLevelDistance)
             widthMultiplier = 0.42f;
@@ -238,7 +239,7 @@ public sealed partial class CameraController : Component
 
     private void IntroOverviewDone()
     {
-        // pending: remove every hurdle's transform from the targets once hazards exist.
+        RemoveHurdles();
         int mode = GameData.Instance.GameMode;
         if (checkPoint != null)
         {
@@ -291,7 +292,7 @@ public sealed partial class CameraController : Component
         if (checkPoint == null) FindCheckPoint();
         if (checkPoint != null) CheckPointFramingRules();
         else atCheckPoint = true;
-        // pending: remove every hurdle's transform from the targets once hazards exist.
+        RemoveHurdles();
         if (GameData.Instance.GameMode == GameModes.Dismount && destination != null) targets.Remove(destination);
         World.Tweens.UseSmoothDeltaTime = false;
         ShowGamePlayPanel();
@@ -305,6 +306,13 @@ public sealed partial class CameraController : Component
     }
 
     private void ShowGamePlayPanel() => SceneControllers.Interface(World)?.ShowGamePlayPanel();
+
+    /// <summary>The hazards are framed in the overview only.</summary>
+    private void RemoveHurdles()
+    {
+        foreach (var hurdle in hurdles)
+            if (hurdle != null) targets.Remove(hurdle.Transform);
+    }
 
     private void FindCheckPoint()
     {

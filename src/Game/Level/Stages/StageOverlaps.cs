@@ -37,6 +37,10 @@ public static class StageOverlaps
             root = StageBuilder.Build(world, stage, null);
             Find(world, root, found);
         }
+        catch (StageBuildException ex)
+        {
+            return StageLoadResult.Failure([new StageLoadError(stage.SourceName, $"object '{ex.ObjectName}'", ex.Field, ex.Message)]);
+        }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A checked file that still cannot be built is refused, not thrown at the mode scene.
