@@ -166,16 +166,34 @@ public abstract class AchievementPanel : Component
         int next = amount + AchievementGoal.AmountStep;
         double target = goal.Target(data) + goal.Step;
         var kind = Kind;
-        data.Store.Atomically(() =>
+        int currencyBefore = data.Currency;
+        double targetBefore = goal.Target(data), progressBefore = goal.Progress(data);
+        try
         {
-            data.Currency += paid;
-            data.Store.SetInt(goal.FlagKey, 1);
-            goal.SetTarget(data, target);
-            goal.SetProgress(data, 0);
-            data.Store.SetInt(goal.AmountKey, next);
-            data.Store.SetInt(goal.FlagKey, 0);
-            AchievementBadge.Forget(data, kind, row);
-        });
+            data.Store.Atomically(() =>
+            {
+                data.Currency += paid;
+                data.Store.SetInt(goal.FlagKey, 1);
+                goal.SetTarget(data, target);
+                goal.SetProgress(data, 0);
+                data.Store.SetInt(goal.AmountKey, next);
+                data.Store.SetInt(goal.FlagKey, 0);
+                AchievementBadge.Forget(data, kind, row);
+            });
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            // The store kept none of it; the record is put back to match, so no later write
+            // stores coins that were never claimed. The row stays open for another try.
+            Log.Error($"The claim of the achievement \"{goal.Row}\" could not be stored ({e.Message}); nothing was paid.");
+            Restore(data, () =>
+            {
+                data.Currency = currencyBefore;
+                goal.SetTarget(data, targetBefore);
+                goal.SetProgress(data, progressBefore);
+            });
+            return;
+        }
         Amount(row) = next;
 
         var w = Widgets(row);
@@ -190,6 +208,16 @@ public abstract class AchievementPanel : Component
         OnClaimed(row);
         Claims(row)++;
         World.FindObjectOfType<AnalyticsReporter>()?.AchievementClaimed(goal.AnalyticsName, Claims(row));
+    }
+
+    private static void Restore(GameData data, Action putBack)
+    {
+        try { data.Store.Atomically(putBack); }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Data.Common.DbException)
+        {
+            // The store refuses even that; the record still holds the values put back.
+            Log.Error($"The profile could not be written after a failed claim: {e.Message}");
+        }
     }
 
     /// <summary>What one panel does beyond the shared claim.</summary>

@@ -11,17 +11,18 @@ internal sealed class AchievementPageFixture
 {
     public HeadlessHost Host { get; } = new(new World(7));
     public World World => Host.World;
-    public WriteLog Store { get; }
+    public IKeyValueStore Store { get; }
     public MemoryAnalyticsSink Analytics { get; } = new();
     public GameData Data => GameData.Instance;
     public AchievementsPageController Page { get; }
     public DismountAchievementsManager Dismount => Page.dismount!;
     public KillerAchievementsManager Killer => Page.killer!;
 
-    public AchievementPageFixture(Action<GameData>? profile = null, WriteLog? store = null)
+    /// <param name="fixtureStore">A store already in use as the profile's (a real file, a failing one): the profile is not started anew.</param>
+    public AchievementPageFixture(Action<GameData>? profile = null, WriteLog? store = null, IKeyValueStore? fixtureStore = null)
     {
-        Store = store ?? new WriteLog();
-        GameData.UseStore(Store);
+        Store = fixtureStore ?? store ?? new WriteLog();
+        if (fixtureStore == null || !ReferenceEquals(GameData.Instance.Store, fixtureStore)) GameData.UseStore(Store);
         profile?.Invoke(GameData.Instance);
         World.Services.Set<IAnalyticsSink>(Analytics);
         World.CreateObject("Analytics").AddComponent<AnalyticsReporter>();
