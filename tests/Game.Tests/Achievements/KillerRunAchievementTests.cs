@@ -74,3 +74,24 @@ public sealed class KillerRunAchievementTests
         run.Step();
     }
 }
+
+/// <summary>A Dismount run's air time and flips reach their rows when its result is tallied.</summary>
+public sealed class DismountRunAchievementTests
+{
+    [Fact]
+    public void A_Dismount_result_adds_the_runs_air_time_and_flips_to_their_rows()
+    {
+        using var play = new LevelPlay(GameModes.Dismount, 1);
+        Assert.True(play.Opened);
+        var outcome = play.Run.Play(new ProbeLaunch(0.7f, 0f, Pose: 5));
+        Assert.True(outcome.Won, outcome.ToString());
+        Assert.True(play.StepUntil(() => LevelPlay.Shown(play.Ui.panel_levelEndDismount), 10f), "the Dismount result never showed");
+        play.Step();
+
+        float air = play.Level.totalTimeInAir;
+        Assert.True(air > 0f, "the run had no time in the air");
+        Assert.Equal(air, play.Data.AirTimeAchiev, 3);
+        Assert.Equal(play.Level.totalFlips, play.Data.FlipsAchiev);
+        Assert.Equal(play.Level.dismountScore, play.Data.ScoreAchiev);
+    }
+}
