@@ -30,6 +30,8 @@ public sealed class LevelKeyboard : Component
         // A lesson that holds time still takes the key of the control it points at (S for the
         // stunt); the pause card takes none.
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
+        // The achievements page covers the controls: no throw starts under it.
+        if (ui.Achivements is { ActiveInHierarchy: true }) return;
 
         var keys = KeyBindings.Current;
         var ringKey = keys.KeyFor(KeyAction.Ring);

@@ -85,3 +85,30 @@ public sealed class AchievementEntryTests
         Assert.False(button.Transform.GetChild(0).GameObject.ActiveSelf);
     }
 }
+
+/// <summary>The page over a stage holds the controls.</summary>
+public sealed class AchievementPageOverPlayTests
+{
+    [Fact]
+    public void The_ring_key_starts_no_throw_under_the_open_page()
+    {
+        using var play = new LevelPlay(GameModes.Killer, 1);
+        Assert.True(play.Opened);
+        var ui = play.Ui;
+        play.World.Ui.ForceLayout();
+        var at = ui.btn_Achivemts!.RectTransform.ScreenCenter;
+        play.World.Input.PressPointer(at);
+        play.Step();
+        play.World.Input.ReleasePointer(at);
+        play.Step();
+        Assert.True(LevelPlay.Shown(ui.Achivements));
+
+        var ring = KeyBindings.Current.KeyFor(KeyAction.Ring);
+        play.World.Input.PressKey(ring);
+        play.StepSeconds(1f);
+        play.World.Input.ReleaseKey(ring);
+        play.StepSeconds(3f);
+        Assert.False(play.Level.jumped);
+        Assert.True(ui.btn_Achivemts.GameObject.ActiveSelf, "the launch started under the page");
+    }
+}
