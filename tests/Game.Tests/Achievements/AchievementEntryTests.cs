@@ -112,3 +112,46 @@ public sealed class AchievementPageOverPlayTests
         Assert.True(ui.btn_Achivemts.GameObject.ActiveSelf, "the launch started under the page");
     }
 }
+
+/// <summary>The page by keyboard alone, as the rest of the menu.</summary>
+public sealed class AchievementPageKeyboardTests
+{
+    private static void Press(HeadlessHost host, Microsoft.Xna.Framework.Input.Keys key)
+    {
+        host.World.Input.PressKey(key);
+        host.Step();
+        host.World.Input.ReleaseKey(key);
+        host.Step();
+    }
+
+    private static Selectable? TabTo(MenuFixture f, MenuFocus focus, Func<Selectable, bool> wanted)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Press(f.Host, Microsoft.Xna.Framework.Input.Keys.Tab);
+            if (focus.Focused is { } s && wanted(s)) return s;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void Tab_and_Enter_open_the_page_switch_tabs_and_claim()
+    {
+        var f = new MenuFixture(d => d.KillEnemiesAchiev = 5);
+        var focus = f.Menu.GameObject.GetComponent<MenuFocus>()!;
+        Assert.NotNull(TabTo(f, focus, s => s.GameObject.Name == "Achievements"));
+        Press(f.Host, Microsoft.Xna.Framework.Input.Keys.Enter);
+        Assert.True(MenuFixture.Shown(f.Canvas.Find(AchievementsPage.PageName)!.GameObject));
+
+        // Only the complete row's claim takes the focus; the closed ones are passed over.
+        var claim = TabTo(f, focus, s => s.GameObject.Name == "Claim");
+        Assert.NotNull(claim);
+        Assert.Equal("KillEnemies", claim!.Transform.Parent!.GameObject.Name);
+        Press(f.Host, Microsoft.Xna.Framework.Input.Keys.Enter);
+        Assert.Equal(100, f.Data.Currency);
+
+        Assert.NotNull(TabTo(f, focus, s => s.GameObject.Name == AchievementsPage.DismountTab));
+        Press(f.Host, Microsoft.Xna.Framework.Input.Keys.Enter);
+        Assert.True(MenuFixture.Shown(f.Canvas.Find(AchievementsPage.PageName + "/Card/" + AchievementsPage.DismountList)!.GameObject));
+    }
+}
