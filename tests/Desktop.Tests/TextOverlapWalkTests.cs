@@ -138,6 +138,33 @@ public sealed class TextOverlapWalkTests : IDisposable
 
     [Theory]
     [InlineData(GameModes.Killer)]
+    [InlineData(GameModes.Dismount)]
+    public void No_text_of_the_achievements_page_over_a_stage_is_covered_on_either_tab(int mode)
+    {
+        var findings = new List<string>();
+        using (var s = new Stage(mode, 1))
+        {
+            // Complete rows at the top, a long figure of coins and a raised reward.
+            var data = GameData.Instance;
+            data.Currency = 1234567890;
+            data.ScoreAchiev = 123456;
+            data.BreakBoneAchiev = 10;
+            data.Store.SetInt("pref_claimScore", 12300);
+            var page = s.Ui.Achivements!.GetComponent<AchievementsPageController>()!;
+            foreach (var tab in new[] { AchievementPanelKind.Dismount, AchievementPanelKind.Killer })
+            {
+                page.Open(tab);
+                s.Run.Step(5);
+                Read(s.World, $"achievements page, {tab} tab, over mode {mode}", findings);
+                page.Close();
+                s.Run.Step();
+            }
+        }
+        Assert.True(findings.Count == 0, string.Join("\n", findings));
+    }
+
+    [Theory]
+    [InlineData(GameModes.Killer)]
     [InlineData(GameModes.Parkour)]
     [InlineData(GameModes.Dismount)]
     public void No_text_of_the_stage_list_its_messages_or_the_preview_is_covered(int mode)

@@ -53,6 +53,8 @@ public sealed class TextOverlapWalker(FontLibrary fonts, ArtSource art)
                 if (!scrolled && !Inside(line, screen))
                     findings.Add($"{Name(text)} \"{Short(text.Content)}\" runs off the screen at {Describe(line)}");
             }
+            // In a scrolling list only what shows through the viewport can be covered.
+            if (item.HasClip) lines = lines.Select(l => l.Intersect(item.Clip)).Where(l => !l.IsEmpty).ToList();
             for (int j = i + 1; j < items.Count; j++)
             {
                 var above = items[j];

@@ -58,7 +58,44 @@ switch (args)
             return 1;
         }
     }
+    case ["claim-loop", var path, var countText]:
+    {
+        // Starts the kill and head rows afresh (no coins, base targets, first rewards), then plays
+        // them full and claims them over and over, printing each claim once it has returned; the
+        // test kills the process at a random moment. A count of 0 claims until killed (a minute
+        // at most).
+        int count = int.Parse(countText, CultureInfo.InvariantCulture);
+        var store = ProfileStore.Open(path);
+        GameData.UseStore(store);
+        var data = GameData.Instance;
+        store.Atomically(() =>
+        {
+            data.Currency = 0;
+            data.KillEnemiesTotal = 5;
+            data.KillEnemiesAchiev = 0;
+            data.HeadBreakTotal = 10;
+            data.HeadBreakAchiev = 0;
+            store.DeleteKey("pref_claimKillEnemies");
+            store.DeleteKey("pref_claimHeadBreak");
+        });
+        var world = new World(1);
+        var killer = world.CreateObject("Killer").AddComponent<KillerAchievementsManager>();
+        var dismount = world.CreateObject("Dismount").AddComponent<DismountAchievementsManager>();
+        Console.WriteLine("READY");
+        var until = DateTime.UtcNow.AddMinutes(1);
+        for (int i = 0; (count == 0 || i < count) && DateTime.UtcNow < until; i++)
+        {
+            data.KillEnemiesAchiev = data.KillEnemiesTotal;
+            killer.Kill5EnemiesAchievemet();
+            Console.WriteLine("CLAIMED kill");
+            data.HeadBreakAchiev = data.HeadBreakTotal;
+            dismount.HeadAchievemet();
+            Console.WriteLine("CLAIMED head");
+        }
+        store.Dispose();
+        return 0;
+    }
     default:
-        Console.Error.WriteLine("usage: Ragbones.ProfileChild set-currency PATH VALUE | hold PATH | open PATH | open-store PATH");
+        Console.Error.WriteLine("usage: Ragbones.ProfileChild set-currency PATH VALUE | hold PATH | open PATH | open-store PATH | claim-loop PATH COUNT");
         return 2;
 }

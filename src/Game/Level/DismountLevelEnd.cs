@@ -77,6 +77,7 @@ public sealed class DismountLevelEnd : Component
             levelFailTitle?.SetActive(true);
         }
         if (data.ScoreAchiev <= data.ScoreTotal) data.ScoreAchiev += gm?.dismountScore ?? 0;
+        AchievementProgress.DismountRunEnded(data, air, flips);
         btn_skip?.GameObject.SetActive(data.LevelFailedCounter > 2 && data.WasLastLevelFailed);
         ui?.PlayCurrencyAnimation();
     }

@@ -517,7 +517,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         data.IsLevelComplete = true;
         data.GameOver = true;
         if (life == totalEnemies + 1 && data.NoLoseLifeAchiev < data.NoLoseLifeTotal) data.NoLoseLifeAchiev++;
-        // pending: a rope or hook grabbed in this level (grabbing lands with its own issue) adds 1 to UseHookAchiev below its target.
+        // pending: when the stickman grabbed a rope or hook in this level (grabbing lands with its own issue), AchievementProgress.LevelCompletedUsingHook(data).
         LevelEnd();
         IncreaseScoreAndLevel();
         Schedule(nameof(PanelActive), timeForPanel, PanelActive);

@@ -43,7 +43,8 @@ public sealed class LevelKeyboard : Component
         // A lesson that holds time still takes the key of the control it points at (S for the
         // stunt); the pause card takes none.
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
-        if (ui.Lessons.ResultOrOfferShown())
+        // The achievements page covers the controls as a result does: no throw starts under it.
+        if (ui.Lessons.ResultOrOfferShown() || ui.Achivements is { ActiveInHierarchy: true })
         {
             LetGo(ui);
             return;

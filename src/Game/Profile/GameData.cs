@@ -356,6 +356,7 @@ public sealed class GameData
 
         savedCodeVersion = Store.GetInt(pref_savedCodeVersion, 0);
         VersionControl();
+        AchievementTargets.WriteMissing(this);
     }
 
     /// <summary>Brings a profile written by an older build up to this build's layout.</summary>

@@ -30,6 +30,7 @@ public static partial class LevelUiLayout
         BuildCoins(ui, root);
         StageListLayout.Build(ui, root, mode);
         TutorialLayout.Build(ui, root);
+        AchievementsPage.BuildForLevel(ui, root, mode);
         EscapeAnswersMessages(ui);
         canvas.GameObject.AddComponent<PauseOnFocusLoss>(p => p.ui = ui);
         canvas.GameObject.AddComponent<MenuFocus>(f => { f.inStage = true; f.stageLive = () => !ui.Lessons.ResultOrOfferShown(); });

@@ -159,17 +159,7 @@ public static class MainMenuLayout
 
     private static void BuildAchievements(Transform root, MainMenu menu)
     {
-        var panel = LevelUiLayout.Backdrop(root, "AchievementsPage");
-        var card = LevelUiLayout.Card(panel.Transform, "Card", new Vector2(1300f, 760f), new Vector2(0f, -40f));
-        MainMenuWidgets.Heading(card.Transform, "Heading", "ACHIEVEMENTS", new Vector2(0f, 60f), new Vector2(700f, 110f));
-        LevelUiLayout.Label(card.Transform, "Empty", "Achievements open with a later update.", 40, Anchor.Center, new Vector2(0f, 30f),
-            new Vector2(1100f, 200f), HudArt.TextMuted, bold: false);
-        var close = LevelUiLayout.TextButton(card.Transform, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
-            MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(false)), HudArt.Home, 36);
-        BackAction.On(panel.GameObject, close);
-        panel.GameObject.SetActive(false);
-        var button = root.Find("TopRight/Achievements")?.GameObject.GetComponent<Button>();
-        button?.OnClick.AddListener(MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(true)));
+        AchievementsPage.BuildForMenu(root, root.Find("TopRight/Achievements")?.GameObject.GetComponent<Button>());
         _ = menu;
     }
 
