@@ -40,6 +40,14 @@ public sealed class VehiclesManager : Component
         _scratch.Clear();
     }
 
+    protected override void Start()
+    {
+        // The run rests when the vehicle rests too: a vehicle still tumbling after its rider
+        // would break parts the score had already been counted without.
+        var level = SceneControllers.Level(World);
+        if (level != null && rb != null && !level.allRigidbodiesNeedsToStop.Contains(rb)) level.allRigidbodiesNeedsToStop.Add(rb);
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
