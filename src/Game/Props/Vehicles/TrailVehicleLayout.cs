@@ -9,8 +9,8 @@ namespace Ragbones.Game;
 /// </summary>
 public static class TrailVehicleLayout
 {
-    public static readonly Vector2 CardSize = new(1040f, 800f);
-    public static readonly Vector2 PictureSize = new(620f, 300f);
+    public static readonly Vector2 CardSize = new(1040f, 860f);
+    public static readonly Vector2 PictureSize = new(620f, 260f);
     private static readonly Vector2 WideButton = new(420f, 120f);
 
     public static GameObject Build(UIController ui, Transform root)
@@ -22,7 +22,7 @@ public static class TrailVehicleLayout
 
         var names = GameData.Instance.AllVehicleNames;
         var pictures = new Image?[names.Length];
-        var stage = Widgets.Rect(c, "Pictures", Anchor.Top, new Vector2(0f, -300f), PictureSize);
+        var stage = Widgets.Rect(c, "Pictures", Anchor.Top, new Vector2(0f, -280f), PictureSize);
         for (int i = 1; i < names.Length; i++)
         {
             var build = VehicleCatalogue.ByName(names[i]);
@@ -30,14 +30,14 @@ public static class TrailVehicleLayout
             pictures[i] = Picture(stage.Transform, build);
         }
 
-        Widgets.Image(c, "Coin", HudArt.Coin, Anchor.Center, new Vector2(-90f, -100f), new Vector2(64f, 64f)).RaycastTarget = false;
-        var price = LevelUiLayout.Label(c, "Price", "0", 56, Anchor.Center, new Vector2(40f, -100f), new Vector2(220f, 80f), HudArt.Gold, Alignment.MiddleLeft);
+        Widgets.Image(c, "Coin", HudArt.Coin, Anchor.Top, new Vector2(-90f, -480f), new Vector2(64f, 64f)).RaycastTarget = false;
+        var price = LevelUiLayout.Label(c, "Price", "0", 56, Anchor.Top, new Vector2(40f, -480f), new Vector2(220f, 80f), HudArt.Gold, Alignment.MiddleLeft);
 
         TrailVehicle? trail = null;
-        var cash = LevelUiLayout.TextButton(c, "Buy", "BUY", HudArt.ButtonGreen, WideButton, Anchor.Bottom, new Vector2(-230f, 190f), () => trail?.PerchaseVahicle(), HudArt.Coin);
-        var video = LevelUiLayout.TextButton(c, "Try", "TRY ONCE", HudArt.ButtonBlue, WideButton, Anchor.Bottom, new Vector2(230f, 190f), () => trail?.ShowTrailVehicle(), HudArt.Video);
-        var use = LevelUiLayout.TextButton(c, "Use", "RIDE IT", HudArt.ButtonGreen, WideButton, Anchor.Bottom, new Vector2(0f, 190f), () => trail?.Use(), HudArt.Next);
-        var unlock = LevelUiLayout.TextButton(c, "Unlock", "UNLOCK", HudArt.ButtonBlue, WideButton, Anchor.Bottom, new Vector2(0f, 190f), () => trail?.UnlockWithAd(), HudArt.Video);
+        var cash = LevelUiLayout.TextButton(c, "Buy", "BUY", HudArt.ButtonGreen, WideButton, Anchor.Bottom, new Vector2(-230f, 180f), () => trail?.PerchaseVahicle(), HudArt.Coin);
+        var video = LevelUiLayout.TextButton(c, "Try", "TRY ONCE", HudArt.ButtonBlue, WideButton, Anchor.Bottom, new Vector2(230f, 180f), () => trail?.ShowTrailVehicle(), HudArt.Video);
+        var use = LevelUiLayout.TextButton(c, "Use", "RIDE IT", HudArt.ButtonGreen, WideButton, Anchor.Bottom, new Vector2(0f, 180f), () => trail?.Use(), HudArt.Next);
+        var unlock = LevelUiLayout.TextButton(c, "Unlock", "UNLOCK", HudArt.ButtonBlue, WideButton, Anchor.Bottom, new Vector2(0f, 180f), () => trail?.UnlockWithAd(), HudArt.Video);
         var decline = LevelUiLayout.TextButton(c, "NoThanks", "NO THANKS", HudArt.ButtonDark, new Vector2(360f, 100f), Anchor.Bottom, new Vector2(0f, 60f), () => trail?.cancelTrail());
         use.GameObject.SetActive(false);
         unlock.GameObject.SetActive(false);
