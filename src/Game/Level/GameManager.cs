@@ -351,6 +351,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
             characterScript?.ReadyCharacter(stickmanAnimated.bodyParts);
             // The ragdoll waits out of sight until the jump swaps it in.
             obj.SetActive(false);
+            PushableObject.Prepare(this);
         }
         else
         {

@@ -20,8 +20,11 @@ public sealed class VehicleBuild
     public IReadOnlyList<VehicleShape> Parts { get; init; } = [];
     public IReadOnlyList<VehicleWheel> Wheels { get; init; } = [];
 
-    /// <summary>The art key of a shape's picture: vehicles/&lt;vehicle&gt;/&lt;shape&gt;, lower case, spaces as dashes.</summary>
-    public string ArtKey(string shape) => $"vehicles/{Slug(Name)}/{Slug(shape)}";
+    /// <summary>Where the pictures are: vehicles/&lt;vehicle&gt;, or vehicles/object-&lt;object&gt; for a pushable object.</summary>
+    public string ArtFolder { get; init; } = "";
+
+    /// <summary>The art key of a shape's picture, lower case, spaces as dashes.</summary>
+    public string ArtKey(string shape) => $"{(ArtFolder.Length > 0 ? ArtFolder : "vehicles/" + Slug(Name))}/{Slug(shape)}";
 
     public static string Slug(string name) => name.ToLowerInvariant().Replace(' ', '-');
 }

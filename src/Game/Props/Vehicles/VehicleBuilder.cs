@@ -19,12 +19,15 @@ public static class VehicleBuilder
     private static readonly PhysicsMaterial BodyMaterial = new(BodyFriction, 0.05f, "vehicle body");
 
     /// <summary>The vehicle with its rider; <paramref name="withRider"/> false leaves the seat empty (for looking at the vehicle alone).</summary>
-    public static GameObject Build(World world, VehicleBuild build, int catalogueIndex, bool withRider = true)
+    /// <param name="pushable">A pushable object of Parkour and Killer: tagged "cart" on the default layer, nothing on it breaks or throws.</param>
+    public static GameObject Build(World world, VehicleBuild build, int catalogueIndex, bool withRider = true, bool pushable = false)
     {
         StickmanLayers.Configure(world.Physics);
+        string tag = pushable ? "cart" : "vehicle";
+        int layer = pushable ? 0 : StickmanLayers.Vehicle;
         var root = world.CreateObject(build.Name);
-        root.Tag = "vehicle";
-        root.Layer = StickmanLayers.Vehicle;
+        root.Tag = tag;
+        root.Layer = layer;
         var body = root.AddComponent<Rigidbody>(b =>
         {
             b.UseAutoMass = false;
@@ -35,10 +38,10 @@ public static class VehicleBuilder
             b.AngularDrag = 0.3f;
         });
 
-        foreach (var shape in build.Shapes) Box(world, root, build, shape, BodyOrder);
+        foreach (var shape in build.Shapes) Box(world, root, build, shape, BodyOrder, tag, layer);
         foreach (var part in build.Parts)
         {
-            var go = Box(world, root, build, part, PartOrder);
+            var go = Box(world, root, build, part, PartOrder, tag, layer);
             go.AddComponent<HealthScript>(h =>
             {
                 h.Health = part.Health;
@@ -47,10 +50,10 @@ public static class VehicleBuilder
         }
         for (int i = 0; i < build.Wheels.Count; i++)
         {
-            var wheel = Wheel(world, root, build, build.Wheels[i], i);
+            var wheel = Wheel(world, root, build, build.Wheels[i], i, tag, layer);
             // The back wheel carries the rolling sound; a hard landing on a wheel throws the rider like any other part.
             if (i == 0) wheel.AddComponent<CartMovingSoundPlay>();
-            wheel.AddComponent<HealthScript>(h => h.Health = HealthScript.HealthPerHit);
+            if (!pushable) wheel.AddComponent<HealthScript>(h => h.Health = HealthScript.HealthPerHit);
             root.AddComponent<WheelJoint>(j =>
             {
                 j.Anchor = build.Wheels[i].Center;
@@ -59,6 +62,7 @@ public static class VehicleBuilder
             });
         }
 
+        if (pushable) return root;
         root.AddComponent<VehiclesManager>(m =>
         {
             m.vehicles_enum = (VehiclesManager.vehiclesEnum)Math.Clamp(catalogueIndex, 1, 5);
@@ -76,11 +80,11 @@ public static class VehicleBuilder
         return root;
     }
 
-    private static GameObject Box(World world, GameObject root, VehicleBuild build, VehicleShape shape, int order)
+    private static GameObject Box(World world, GameObject root, VehicleBuild build, VehicleShape shape, int order, string tag, int layer)
     {
         var go = world.CreateObject(shape.Name, root.Transform);
-        go.Tag = "vehicle";
-        go.Layer = StickmanLayers.Vehicle;
+        go.Tag = tag;
+        go.Layer = layer;
         go.Transform.LocalPosition = new Vector3(shape.Center, 0f);
         go.Transform.LocalRotation = shape.Angle;
         go.AddComponent<BoxCollider>(c =>
@@ -97,11 +101,11 @@ public static class VehicleBuilder
         return go;
     }
 
-    private static GameObject Wheel(World world, GameObject root, VehicleBuild build, VehicleWheel wheel, int index)
+    private static GameObject Wheel(World world, GameObject root, VehicleBuild build, VehicleWheel wheel, int index, string tag, int layer)
     {
         var go = world.CreateObject("wheel " + (index + 1), root.Transform);
-        go.Tag = "vehicle";
-        go.Layer = StickmanLayers.Vehicle;
+        go.Tag = tag;
+        go.Layer = layer;
         go.Transform.LocalPosition = new Vector3(wheel.Center, 0f);
         go.AddComponent<Rigidbody>(b =>
         {

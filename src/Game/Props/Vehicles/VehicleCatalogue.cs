@@ -15,6 +15,23 @@ public static class VehicleCatalogue
         Path.Combine(RagdollContent.DefaultDataFolder, RagdollDataLoader.VehiclesFile), RagdollDataLoader.VehiclesFile,
         RagdollContent.Default.Vehicles.allCharacters.Select(c => c.name).ToArray());
 
+    private static IReadOnlyList<VehicleBuild>? _objects;
+
+    /// <summary>The pushable objects of Parkour and Killer, by <see cref="GameData.ObjectNames"/> (1 CART, 2 TRUCK).</summary>
+    public static IReadOnlyList<VehicleBuild> Objects => _objects ??= VehicleDataLoader.Load(
+        Path.Combine(RagdollContent.DefaultDataFolder, RagdollDataLoader.VehiclesFile), RagdollDataLoader.VehiclesFile,
+        GameData.Instance.ObjectNames, "objects");
+
+    /// <summary>The build of pushable object <paramref name="index"/>; null for 0 (none) and numbers outside the list.</summary>
+    public static VehicleBuild? ObjectByIndex(int index)
+    {
+        var names = GameData.Instance.ObjectNames;
+        if (index <= 0 || index >= names.Length) return null;
+        foreach (var b in Objects)
+            if (b.Name == names[index]) return b;
+        return null;
+    }
+
     public static VehicleBuild? ByName(string? name)
     {
         foreach (var b in Builds)

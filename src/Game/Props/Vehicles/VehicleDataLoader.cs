@@ -14,22 +14,24 @@ public static class VehicleDataLoader
     /// <summary>Health is lost ten points at a time, so any other step could never reach exactly 0.</summary>
     public const int HealthStep = 10;
 
-    public static IReadOnlyList<VehicleBuild> Load(string path, string displayName, IReadOnlyList<string> catalogueNames)
+    /// <summary>The builds under <paramref name="member"/> ("builds" for the vehicles, "objects" for the pushable objects), each naming an entry of <paramref name="catalogueNames"/> past entry 0.</summary>
+    public static IReadOnlyList<VehicleBuild> Load(string path, string displayName, IReadOnlyList<string> catalogueNames, string member = "builds")
     {
         var r = new DataReader(displayName);
         using var doc = DataReader.Open(path, displayName);
-        var list = r.Array(doc.RootElement, "builds", "");
+        var list = r.Array(doc.RootElement, member, "");
+        string artPrefix = member == "builds" ? "vehicles/" : "vehicles/object-";
         var result = new List<VehicleBuild>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < list.GetArrayLength(); i++)
         {
             var e = list[i];
-            string at = $"builds[{i}]";
+            string at = $"{member}[{i}]";
             string name = r.Text(e, "name", at);
             if (!catalogueNames.Contains(name) || name == catalogueNames[0])
                 throw r.Error(at + ".name", $"'{name}' is no vehicle of the catalogue ({string.Join(", ", catalogueNames.Skip(1))})");
             if (!seen.Add(name)) throw r.Error(at + ".name", $"'{name}' appears twice");
-            at = $"builds[{i}] ({name})";
+            at = $"{member}[{i}] ({name})";
             var mount = r.Vector2(e, "mount", at);
             if (mount.Y < 0.05f || mount.Y > 3f) throw r.Error(at + ".mount[1]", $"the height must lie between 0.05 and 3, found {mount.Y}");
             var suspension = r.Member(e, "suspension", at);
@@ -37,6 +39,7 @@ public static class VehicleDataLoader
             result.Add(new VehicleBuild
             {
                 Name = name,
+                ArtFolder = artPrefix + VehicleBuild.Slug(name),
                 Mount = mount,
                 Mass = r.Number(e, "mass", at, 0.1f, 500f),
                 Color = ColorOf(r, e, at, Color.White),

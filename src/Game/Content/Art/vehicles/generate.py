@@ -82,8 +82,9 @@ def write(path, W, H, parts, title):
 
 def main():
     data = json.load(open(DATA))
-    for b in data["builds"]:
-        folder = os.path.join(HERE, slug(b["name"]))
+    # The pushable objects draw into folders of their own: the CART object is not the Cart vehicle.
+    for b, prefix in [(b, "") for b in data["builds"]] + [(b, "object-") for b in data.get("objects", [])]:
+        folder = os.path.join(HERE, prefix + slug(b["name"]))
         main_colour = b.get("color", "#dddddd")
         for s in b["shapes"] + b["parts"]:
             W, H, parts = box(s["name"], s["size"][0], s["size"][1], s.get("color", main_colour))
