@@ -203,6 +203,41 @@ public sealed class VehicleTests
     }
 
     [Fact]
+    public void The_rider_holds_on_while_the_ride_is_pushed_and_lets_go_before_the_throw()
+    {
+        try
+        {
+            StageYards.Open("vehicles", null, out _);
+            using var play = new LevelPlay(GameModes.Dismount, 1);
+            var gm = play.Level;
+            play.Data.SelectedObject = 1;
+            gm.ActivateCharacter();
+            play.Step(2);
+            var vehicle = gm.temp_vheRB!;
+            var hips = gm.characterScript!.bodyParts.bodyLower!.GetComponent<Rigidbody>()!;
+            var grip = gm.veh!.GetComponent<RiderGrip>()!;
+            play.Data.Power = 0.8f;
+            gm.StartButton(true);
+            gm.StartButton(false);
+            play.StepSeconds(1.1f);
+            var seat = vehicle.GetLocalPoint(hips.Position);
+            float start = vehicle.Position.X;
+            play.StepSeconds(0.35f);
+            Assert.False(gm.vehicleLaunched);
+            Assert.True(vehicle.Position.X - start > 2f, "the push moved the vehicle only " + (vehicle.Position.X - start));
+            // Held on: the hips keep their place on the vehicle while it is driven.
+            Assert.True(Vector2.Distance(seat, vehicle.GetLocalPoint(hips.Position)) < 0.1f);
+            Assert.True(grip.Holding);
+
+            Assert.True(play.StepUntil(() => gm.vehicleLaunched, 10f));
+            Assert.False(grip.Holding);
+            Assert.DoesNotContain(gm.characterScript.GameObject.GetComponentsInChildren<FixedJoint>(true), j => !j.IsDestroyed);
+            Assert.NotSame(gm.veh.Transform, gm.characterScript.Transform.Parent);
+        }
+        finally { StageLibrary.UseRoot(null); }
+    }
+
+    [Fact]
     public void A_seeded_sample_of_rides_into_the_shipped_stages_keeps_every_body_a_number_and_every_vehicle_in_the_stage()
     {
         var random = new Random(15);
