@@ -23,6 +23,7 @@ public static class GameScenes
     {
         foreach (var (index, name, build) in All)
             world.RegisterScene(index, name, build);
+        VehicleRidePreview.Register(world);
     }
 
     /// <summary>The scene a fresh start opens.</summary>

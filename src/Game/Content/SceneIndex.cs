@@ -17,4 +17,6 @@ public static class SceneIndex
     public const int SponsorPreview = 94;
     /// <summary>A fixed sequence of sound effects, for checking the levels that reach the speakers.</summary>
     public const int SoundCheck = 95;
+    /// <summary>A ride on each vehicle, 96 the first to 100 the fifth, for looking at them by eye.</summary>
+    public const int VehicleRides = VehicleRidePreview.FirstScene;
 }

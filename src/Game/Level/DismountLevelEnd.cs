@@ -43,9 +43,8 @@ public sealed class DismountLevelEnd : Component
         var inv = CultureInfo.InvariantCulture;
 
         boneBreakScore = hurtStick.boneBeaking;
-        // pending: vehicleBreakingScore = HealthScript.vehicleBreaking;  (vehicles land with their own issue)
-        vehicleBreakingScore = 0;
-        int vehicleCash = 0; // pending: HealthScript.vehicleCash
+        vehicleBreakingScore = HealthScript.vehicleBreaking;
+        int vehicleCash = HealthScript.vehicleCash;
 
         float air = gm?.totalTimeInAir ?? 0f;
         int flips = gm?.totalFlips ?? 0;

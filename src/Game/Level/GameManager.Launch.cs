@@ -284,6 +284,8 @@ public sealed partial class GameManager
         if (characterScript == null || vehicleLaunched) return;
         if (!characterScript.Transform.Root.GameObject.CompareTag("vehicle")) return;
         vehicleLaunched = true;
+        // The hands let go before the push, or the vehicle would take half of it.
+        RiderGrip.Of(characterScript)?.Release();
         characterScript.Transform.SetParent(null, true);
         characterScript.ResetJointLimits();
         var push = poseHandler?.PartToAddForce;

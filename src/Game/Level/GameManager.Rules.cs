@@ -253,8 +253,7 @@ public sealed partial class GameManager
 
     private IEnumerator<Wait> DismountCountdown()
     {
-        // pending: vehicle parts broken off (HealthScript.vehicleBreaking) count once vehicles land with their own issue.
-        dismountScore = DismountScoreOf(totalTimeInAir, totalFlips, hurtStick.boneBeaking, 0);
+        dismountScore = DismountScoreOf(totalTimeInAir, totalFlips, hurtStick.boneBeaking, HealthScript.vehicleBreaking);
         ScoreCount();
         foreach (var label in countdownText)
         {

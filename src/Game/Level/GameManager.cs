@@ -26,7 +26,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     public CharacterData? characterData;
     public GameObject? instructionArrow;
     public Text[] countdownText = [];
-    /// <summary>Dismount object templates by <see cref="GameData.SelectedObject"/>; entry 0 holds nothing.</summary>
+    /// <summary>Dismount vehicle templates by <see cref="GameData.SelectedObject"/>, in catalogue order (<see cref="GameData.AllVehicleNames"/>); entry 0 holds nothing.</summary>
     public Prefab?[] vehicles = [];
     public List<Rigidbody> allRigidbodiesNeedsToStop = new();
     /// <summary>Shows why a stage cannot be played; set by the scene layout.</summary>
@@ -351,6 +351,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
             characterScript?.ReadyCharacter(stickmanAnimated.bodyParts);
             // The ragdoll waits out of sight until the jump swaps it in.
             obj.SetActive(false);
+            PushableObject.Prepare(this);
         }
         else
         {

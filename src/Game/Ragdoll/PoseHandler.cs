@@ -65,20 +65,13 @@ public sealed class PoseHandler : Component
         if (_level.Get(World)?.StartPoint is Vector3 s)
         {
             var parent = Transform.Parent;
-            switch (selected)
+            if (selected != 0)
             {
-                case 1: case 2: case 3: case 5:
-                    if (parent != null) parent.LocalPosition = s + new Vector3(-1f, 2.5f, 0f);
-                    Transform.LocalPosition = new Vector3(m.X, m.Y, 0f);
-                    break;
-                case 4:
-                    if (parent != null) parent.LocalPosition = s + new Vector3(0f, 2.5f, 0f);
-                    Transform.LocalPosition = new Vector3(m.X, m.Y, 0f);
-                    break;
-                case 0:
-                    Transform.Position = s + new Vector3(m.X, m.Y, 0f);
-                    break;
+                // The vehicle says where its rider's footing sits.
+                if (parent != null) parent.LocalPosition = VehiclesManager.MountFor(parent, selected, s);
+                Transform.LocalPosition = new Vector3(m.X, m.Y, 0f);
             }
+            else Transform.Position = s + new Vector3(m.X, m.Y, 0f);
         }
         Transform.Rotation = m.Z;
 

@@ -294,11 +294,7 @@ public sealed partial class UIController
 
     private static int BoneBreakCash() => hurtStick.boneBreakCash;
 
-    private static int VehicleCash()
-    {
-        // pending: return HealthScript.vehicleCash;  (vehicle parts land with their own issue)
-        return 0;
-    }
+    private static int VehicleCash() => HealthScript.vehicleCash;
 
     private static void SetText(Text? text, string value)
     {

@@ -88,6 +88,7 @@ public static class ModeScene
             g.characterData = RagdollContent.Default.Characters;
             g.countdownText = countdown;
             g.stageMessage = message;
+            g.vehicles = VehiclePrefabs.Templates();
         });
         controller.AddComponent<LevelKeyboard>();
     }

@@ -26,6 +26,8 @@ public static partial class LevelUiLayout
         BuildHud(ui, root, mode);
         BuildObjectives(ui, root);
         BuildPause(ui, root);
+        // Under the results, so the not-enough-coins and no-video messages show over the offer.
+        TrailVehicleLayout.Build(ui, root);
         BuildResults(ui, root, mode);
         BuildCoins(ui, root);
         StageListLayout.Build(ui, root, mode);
