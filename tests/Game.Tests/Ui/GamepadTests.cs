@@ -256,6 +256,8 @@ public sealed class GamepadTests
             "offer" => ui.panel_watchAdGetLife!,
             _ => ui.panel_levelEndDismount!,
         };
+        // The vehicle offer a Dismount stage opens with is answered first; it would sit on top.
+        foreach (var offer in play.World.FindObjectsOfType<TrailVehicle>()) offer.GameObject.SetActive(false);
         if (which == "pause") ui.TogglePauseResumeGame();
         else panel.SetActive(true);
         play.Step();
