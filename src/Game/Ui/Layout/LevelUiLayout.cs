@@ -30,6 +30,7 @@ public static partial class LevelUiLayout
         BuildCoins(ui, root);
         StageListLayout.Build(ui, root, mode);
         TutorialLayout.Build(ui, root);
+        SelectionLayout.BuildForLevel(ui, root);
         EscapeAnswersMessages(ui);
         canvas.GameObject.AddComponent<PauseOnFocusLoss>(p => p.ui = ui);
         return ui;
