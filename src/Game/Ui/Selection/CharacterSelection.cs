@@ -183,7 +183,7 @@ public sealed class CharacterSelection : Component
         var record = Record(i);
         if (record == null || i == 0 || IsOwned(i)) return;
         var data = GameData.Instance;
-        if (!ShopPurchase.TryBuy(data, record.price, () => WriteUnlock(i)))
+        if (!ShopPurchase.TryBuy(data, record.price, () => WriteUnlock(data, i, MarkerKeys)))
         {
             ShowNotEnoughCash();
             return;
@@ -277,11 +277,26 @@ public sealed class CharacterSelection : Component
         return picture == null ? null : Data?.GetByName(picture.Name);
     }
 
-    private void WriteUnlock(int i)
+    private void WriteUnlock(int i) => WriteUnlock(GameData.Instance, i, MarkerKeys);
+
+    /// <summary>
+    /// Pays <paramref name="price"/> for character <paramref name="index"/> and makes it owned and
+    /// chosen, as one change of the profile: the page's coin purchase, without the page.
+    /// False, and nothing written, when the coins do not reach the price or there is no such character.
+    /// </summary>
+    public static bool TryBuyWithCoins(GameData data, int index, int price)
     {
-        var data = GameData.Instance;
+        if (index <= 0 || index >= data.AllCharacterNames.Length) return false;
+        return ShopPurchase.TryBuy(data, price, () => WriteUnlock(data, index, DefaultMarkerKeys));
+    }
+
+    /// <summary>The marker keys as the catalogue names them.</summary>
+    public static readonly string[] DefaultMarkerKeys =
+        ["stickmanPerchase", "piratePerchase", "minecraftPerchase", "waderPerchase", "hitmanPerchase", "spidermanPerchase"];
+
+    private static void WriteUnlock(GameData data, int i, string[] keys)
+    {
         data.Store.SetInt(data.AllCharacterNames[i], ShopPurchase.OwnedValue);
-        var keys = MarkerKeys;
         if (i >= 1 && i <= keys.Length) data.Store.SetInt(keys[i - 1], i);
         data.Character = i;
     }
