@@ -11,7 +11,7 @@ public static class CharacterNames
         ("BONES", "The original crash dummy: plain, tough and always ready to fall."),
         ("SALTY SAM", "Bandana, eye patch and a lifetime of rough landings at sea."),
         ("DIGGER", "Hard hat, head lamp and steel toes for the deepest drops."),
-        ("OLD REEL", "A bearded angler in waders who casts himself instead of the line."),
+        ("OLD REEL", "A bearded angler in chest-high boots who casts himself, not the line."),
         ("THE AGENT", "Fedora, dark glasses and a long coat: he falls with quiet style."),
         ("GOGGLES", "A hooded acrobat with chalked hands who lives for the spin."),
     };

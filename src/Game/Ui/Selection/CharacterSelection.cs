@@ -70,7 +70,7 @@ public sealed class CharacterSelection : Component
     private MainMenu? Menu => MainMenu.Instance is { IsDestroyed: false } m && ReferenceEquals(m.World, World) ? m : null;
     private CharacterData? Data => Level?.characterData ?? characterData;
 
-    protected override void Awake() => Instance ??= this;
+    protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
     {
