@@ -180,7 +180,7 @@ public static class SelectionLayout
 
         var frame = Widgets.Panel(c, "Picture", Color.White, HudArt.Bar, Anchor.Center, new Vector2(-520f, -170f), new Vector2(600f, 560f));
         frame.RaycastTarget = false;
-        var floor = Widgets.Panel(frame.Transform, "Shadow", new Color(0, 0, 0, 90), null, Anchor.Bottom, new Vector2(0f, 36f), new Vector2(300f, 26f));
+        var floor = Widgets.Image(frame.Transform, "Shadow", HudArt.Round, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(300f, 40f), new Color(0, 0, 0, 110));
         floor.RaycastTarget = false;
         var carousel = Widgets.Rect(frame.Transform, "AllCharacters", Anchor.Stretch, size: Vector2.Zero);
         var pictures = new GameObject[names.Length];
@@ -329,7 +329,9 @@ public static class SelectionLayout
 
     // ---- objects ----
 
-    private static readonly Sprite[] ObjectIcons = [HudArt.Play, HudArt.Cart, HudArt.Cart];
+    private static readonly Sprite[] ObjectIcons = [MainMenuArt.Figure, HudArt.Cart, HudArt.Cart];
+    // The truck shares the cart's picture, in the colour of the heavy one.
+    private static readonly Color[] ObjectTints = [Color.White, Color.White, HudArt.Gold];
 
     private static GameObject BuildObjectPage(Transform panel, Text currency)
     {
@@ -339,6 +341,8 @@ public static class SelectionLayout
         var selection = page.GameObject.AddComponent<ObjectSelection>(s => s.txt_currency = currency);
         var list = ItemGrid(c, "Objects", data.ObjectNames, i => ObjectIcons[Math.Min(i, ObjectIcons.Length - 1)], new Vector2(300f, 300f), 3,
             new Vector2(-330f, 60f), selection.ObjectClicked, out var toggles, out _, out var locks);
+        for (int i = 0; i < toggles.Length && i < ObjectTints.Length; i++)
+            if (toggles[i].Transform.Find("Picture")?.GameObject.GetComponent<Image>() is { } picture) picture.Color = ObjectTints[i];
         selection.toggleGroup = list;
         selection.allToggles = toggles;
         selection.lockIcons = locks;
