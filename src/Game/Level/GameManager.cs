@@ -393,12 +393,14 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (lower != null) allRigidbodiesNeedsToStop.Add(lower);
         jumpCharacter = obj;
 
-        var values = characterData?.GetByName(SelectedCharacterName());
+        var name = SelectedCharacterName();
+        var values = characterData?.GetByName(name);
         if (values != null)
         {
             data.JumpPowerMultiplier = values.jumpSpeed;
             data.HitPower = values.hitPower;
         }
+        Log.Info($"Stickman ready as {name ?? "the plain stickman"}");
     }
 
     /// <summary>

@@ -227,9 +227,8 @@ public static class SelectionLayout
         Widgets.Image(priceGroup.Transform, "Coin", HudArt.Coin, Anchor.Left, Vector2.Zero, new Vector2(56f, 56f)).RaycastTarget = false;
         var price = LevelUiLayout.Label(priceGroup.Transform, "Amount", "0", 40, Anchor.Right, Vector2.Zero, new Vector2(140f, 80f), HudArt.TextLight, Alignment.MiddleLeft);
         price.RaycastTarget = false;
-        var video = LevelUiLayout.TextButton(buttonsRect.Transform, VideoButton, "FREE", HudArt.ButtonGreen, ButtonSize, Anchor.Center, UnlockAt,
+        var video = LevelUiLayout.TextButton(buttonsRect.Transform, VideoButton, "WATCH", HudArt.ButtonGreen, ButtonSize, Anchor.Center, UnlockAt,
             selection.UnlockCharacterWithAd, HudArt.Video, 40);
-        Widgets.Image(video.Transform, "Lock", MainMenuArt.Lock, Anchor.Right, new Vector2(-20f, 0f), new Vector2(56f, 56f)).RaycastTarget = false;
 
         selection.allCharacters = carousel.GameObject;
         selection.selectButton = select.GameObject;
@@ -310,7 +309,7 @@ public static class SelectionLayout
             SelectAt, selection.SelectStunt, MainMenuArt.Check, 40);
         var cash = LevelUiLayout.TextButton(buttonsRect.Transform, CashButton, StuntSelection.BuyCaption, HudArt.ButtonOrange, ButtonSize, Anchor.Center,
             UnlockAt, selection.UnlockWithCash, HudArt.Coin, 40);
-        var video = LevelUiLayout.TextButton(buttonsRect.Transform, VideoButton, "FREE", HudArt.ButtonGreen, ButtonSize, Anchor.Center, UnlockAt,
+        var video = LevelUiLayout.TextButton(buttonsRect.Transform, VideoButton, "WATCH", HudArt.ButtonGreen, ButtonSize, Anchor.Center, UnlockAt,
             selection.UnlockWithAd, HudArt.Video, 40);
         // The lesson's cue around the coin button travels with it onto the overlay.
         var cue = Widgets.Image(cash.Transform, "LessonCue", HudArt.Hand, Anchor.Bottom, new Vector2(60f, -90f), new Vector2(100f, 100f));
