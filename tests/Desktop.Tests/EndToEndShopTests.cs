@@ -37,9 +37,11 @@ public sealed class EndToEndShopTests(VirtualScreen screen)
             int mark = game.Log.Length;
             game.Tap(ScreenMap.Level(GameModes.Killer, ui => ui.panel_levelComplete?.Child("Card/Buttons/Next")));
             Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short, mark), game.Log);
-            Thread.Sleep(3000);
+            // The camera shows the stage first; the pause card opens over the play screen after it.
+            Thread.Sleep(7000);
             game.Key("Escape");
-            Thread.Sleep(600);
+            Thread.Sleep(800);
+            game.Shot("10-paused");
             mark = game.Log.Length;
             game.Tap(ScreenMap.Level(GameModes.Killer, ui => ui.panel_pause?.Child("Card/Buttons/Menu"), ui => ui.panel_pause));
             Assert.True(game.WaitForLog("Main menu ready", EndToEndTests.Short, mark), "The pause card's menu button did not reach the menu.\n" + game.Log);
