@@ -30,6 +30,18 @@ public sealed class EndToEndFirstSessionTests(VirtualScreen screen)
         game.Tap(ScreenMap.Menu("CompleteFiveKillerLevels/Card/Ok"));
         Thread.Sleep(300);
 
+        WinKillerLesson(game);
+
+        int mark = game.Log.Length;
+        game.Tap(ScreenMap.Level(GameModes.Killer, ui => ui.panel_levelComplete?.Child("Card/Buttons/Next")));
+        Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short, mark), "Next did not start stage 2.\n" + game.Log);
+        Thread.Sleep(2500);
+        game.Shot("10-next-stage");
+    }
+
+    /// <summary>From the menu into Killer, through the lesson stage to its completion panel.</summary>
+    internal static void WinKillerLesson(EndToEndSession game)
+    {
         int mark = game.Log.Length;
         game.Tap(ScreenMap.Menu("Modes/" + MainMenuLayout.KillerCard));
         Assert.True(game.WaitForLog("killer stage list", EndToEndTests.Short, mark), game.Log);
@@ -63,15 +75,7 @@ public sealed class EndToEndFirstSessionTests(VirtualScreen screen)
         Thread.Sleep(600);
         game.Shot("08-lesson-complete");
         Thread.Sleep(3000);
-        var result = game.Shot("09-result");
+        game.Shot("09-result");
         Assert.StartsWith("2,1", game.ReadProfile(p => p.GetString(GameData.pref_killerStages)));
-
-        mark = game.Log.Length;
-        game.Tap(ScreenMap.Level(GameModes.Killer, ui => ui.panel_levelComplete?.Child("Card/Buttons/Next")));
-        Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short, mark), "Next did not start stage 2.\n" + game.Log);
-        Thread.Sleep(2500);
-        game.Shot("10-next-stage");
-        _ = result;
     }
-
 }

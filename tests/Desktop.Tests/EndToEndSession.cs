@@ -312,11 +312,14 @@ public static class ScreenMap
     /// Screen centres of menu widgets by path under the menu canvas; <paramref name="open"/> names a
     /// hidden page to show first, for widgets its layout groups place only while it is shown.
     /// </summary>
-    public static Vector2 Menu(string path, string? open = null)
+    public static Vector2 Menu(string path, string? open = null) => Menu(path, open == null ? [] : [open]);
+
+    /// <summary>As <see cref="Menu(string, string?)"/>, showing each of <paramref name="open"/> in turn (a panel, then a page in it).</summary>
+    public static Vector2 Menu(string path, string[] open)
     {
         var world = Headless();
         var menu = MainMenuLayout.Build(world);
-        if (open != null) menu.Transform.Find(open)!.GameObject.SetActive(true);
+        foreach (var o in open) menu.Transform.Find(o)!.GameObject.SetActive(true);
         world.Ui.ForceLayout();
         return Center(menu.Transform, path);
     }

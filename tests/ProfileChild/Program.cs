@@ -95,7 +95,64 @@ switch (args)
         store.Dispose();
         return 0;
     }
+    case ["buy-character", var path, var mode]:
+    {
+        // A coin purchase of character 3 with every write slowed, so a kill can land in the middle.
+        // "apart" writes the coins and the unlock as two changes, to show what the one change prevents.
+        var store = new SlowStore(ProfileStore.Open(path));
+        GameData.UseStore(store);
+        var data = GameData.Instance;
+        var price = RagdollContent.Default.Characters.GetByName(data.AllCharacterNames[3])!.price;
+        SlowStore.Purchasing = true;
+        Console.WriteLine("READY");
+        if (mode == "apart")
+        {
+            data.Currency -= price;
+            store.SetInt(data.AllCharacterNames[3], 1);
+            data.Character = 3;
+        }
+        else if (!CharacterSelection.TryBuyWithCoins(data, 3, price))
+        {
+            Console.WriteLine("REFUSED");
+            return 1;
+        }
+        Console.WriteLine("BOUGHT");
+        Thread.Sleep(TimeSpan.FromMinutes(1));
+        return 3;
+    }
     default:
-        Console.Error.WriteLine("usage: Ragbones.ProfileChild set-currency PATH VALUE | hold PATH | open PATH | open-store PATH | claim-loop PATH COUNT");
+        Console.Error.WriteLine("usage: Ragbones.ProfileChild set-currency PATH VALUE | hold PATH | open PATH | open-store PATH | claim-loop PATH COUNT | buy-character PATH atomic|apart");
         return 2;
+}
+
+/// <summary>The profile store with every write taking a couple of milliseconds, and the first write of a purchase announced.</summary>
+internal sealed class SlowStore(IKeyValueStore inner) : IKeyValueStore
+{
+    private bool announced;
+
+    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public void SetInt(string key, int value) { Slow(); inner.SetInt(key, value); }
+    public void SetFloat(string key, float value) { Slow(); inner.SetFloat(key, value); }
+    public void SetString(string key, string value) { Slow(); inner.SetString(key, value); }
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void DeleteKey(string key) { Slow(); inner.DeleteKey(key); }
+    public void Atomically(Action writes) => inner.Atomically(writes);
+    public string? Describe(string key) => inner.Describe(key);
+    public void Dispose() => inner.Dispose();
+
+    private void Slow()
+    {
+        if (!Purchasing) return;
+        if (!announced)
+        {
+            announced = true;
+            Console.WriteLine("WRITING");
+        }
+        Thread.Sleep(2);
+    }
+
+    /// <summary>Set once the profile is read, so the start-up's own writes are not slowed into the purchase.</summary>
+    public static bool Purchasing;
 }

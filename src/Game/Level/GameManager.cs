@@ -66,7 +66,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
     public GameObject? jumpCharacter;
     public GameObject? veh;
     public CharacterScript? characterScript;
-    // pending: public CharacterSelection? characterSelection;  (the character panel lands with its own issue)
+    public CharacterSelection? characterSelection;
     public PoseHandler? poseHandler;
     public FootSound[] footSoundScripts = [];
     public Rigidbody? temp_rb;
@@ -164,7 +164,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         GC.Collect();
 
         soundController = SoundController.Instance;
-        // pending: characterSelection = the CharacterSelection inside the interface's character panel (lands with its own issue).
+        characterSelection = SceneControllers.Interface(World)?.panel_characterSelection?.GetComponentInChildren<CharacterSelection>(true);
 
         var data = GameData.Instance;
         data.IsLevelComplete = false;
@@ -394,21 +394,27 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (lower != null) allRigidbodiesNeedsToStop.Add(lower);
         jumpCharacter = obj;
 
-        var values = characterData?.GetByName(SelectedCharacterName());
+        var name = SelectedCharacterName();
+        var values = characterData?.GetByName(name);
         if (values != null)
         {
             data.JumpPowerMultiplier = values.jumpSpeed;
             data.HitPower = values.hitPower;
         }
+        Log.Info($"Stickman ready as {name ?? "the plain stickman"}");
     }
 
     /// <summary>
-    /// The character panel names its entries in <see cref="GameData.Character"/> order; until that
-    /// panel is in the scene the catalogue's names serve, being the same names.
+    /// The character panel names its entries in <see cref="GameData.Character"/> order; a scene
+    /// without that panel goes by the catalogue's names, being the same names. A stored
+    /// character the list has no entry for has no name, so no record changes the launch.
     /// </summary>
-    private static string? SelectedCharacterName()
+    private string? SelectedCharacterName()
     {
         var data = GameData.Instance;
+        var models = characterSelection?.allCharacters?.Transform;
+        if (models != null)
+            return data.Character >= 0 && data.Character < models.ChildCount ? models.GetChild(data.Character).GameObject.Name : null;
         var names = data.AllCharacterNames;
         return data.Character >= 0 && data.Character < names.Length ? names[data.Character] : null;
     }

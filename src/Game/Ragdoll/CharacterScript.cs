@@ -227,6 +227,7 @@ public sealed class CharacterScript : Component
             default: return;
         }
         if (s >= allStunts.Length) return;
+        if (s < GameData.Instance.StuntNames.Length) Log.Info($"Stunt {GameData.Instance.StuntNames[s]} struck");
 
         var rest = allStunts[0];
         var target = allStunts[s];

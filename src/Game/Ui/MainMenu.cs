@@ -177,7 +177,12 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
         return n;
     }
 
-    public void ShowCharacterSelection() => SetActive(panel_characterSelection, true);
+    public void ShowCharacterSelection()
+    {
+        var shop = panel_characterSelection?.GetComponent<SelectionPanel>();
+        if (shop != null) shop.OpenPage(SelectionPanel.Characters);
+        else SetActive(panel_characterSelection, true);
+    }
 
     public void PlayButtonClickSound() => SoundController.Instance?.ButtonClickPlay();
 
@@ -262,14 +267,22 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
     public void NotEnaughCashFix()
     {
         if (vehiclePanel != null && vehiclePanel.ActiveInHierarchy) SetActive(allVehickes, false);
-        else SetActive(allCharacters, false);
-        // The selection pages' lock images belong to the character and vehicle selection, which land with their own issue.
+        // pending: and the vehicle selection's lockImage, once the vehicle page is in.
+        else
+        {
+            SetActive(allCharacters, false);
+            SetActive(CharacterSelection.Instance is { IsDestroyed: false } c && c.World == World ? c.lockImage : null, false);
+        }
     }
 
     public void NotEnaughCashOK()
     {
         if (vehiclePanel != null && vehiclePanel.ActiveInHierarchy) SetActive(allVehickes, true);
-        if (characterPannel != null && characterPannel.ActiveInHierarchy) SetActive(allCharacters, true);
+        if (characterPannel != null && characterPannel.ActiveInHierarchy)
+        {
+            SetActive(allCharacters, true);
+            if (CharacterSelection.Instance is { IsDestroyed: false } c && c.World == World) c.AdNotAvalibalOKBtn();
+        }
     }
 
     // ---- other ----

@@ -454,13 +454,12 @@ public sealed partial class UIController : INetworkWatcherOwner
         var stage = StageRecord(levelNumber);
         if (stage == null || stage.unavailable) return;
         int price = stage.levelPrice;
-        if (data.Currency < price)
+        // The coins and the opened stage are stored as one change: never one without the other.
+        if (!ShopPurchase.TryBuy(data, price, () => data.DismountStageUnlocked = [levelNumber]))
         {
             SetActive(panel_notEnoughCash, true);
             return;
         }
-        data.Currency -= price;
-        data.DismountStageUnlocked = [levelNumber];
         var b = GridButton(levelNumber);
         if (b != null)
         {

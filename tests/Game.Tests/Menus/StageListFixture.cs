@@ -138,15 +138,31 @@ internal sealed class WriteLog : IKeyValueStore
     private readonly InMemoryKeyValueStore inner = new();
 
     public List<string> Writes { get; } = new();
+    /// <summary>Every write with the change it was made in: 0 outside any, else the number of its outermost <see cref="Atomically"/>.</summary>
+    public List<(string Key, int Change)> Changes { get; } = new();
+    private int depth, changes;
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-    public void SetInt(string key, int value) { Writes.Add(key); inner.SetInt(key, value); }
-    public void SetFloat(string key, float value) { Writes.Add(key); inner.SetFloat(key, value); }
-    public void SetString(string key, string value) { Writes.Add(key); inner.SetString(key, value); }
+    public void SetInt(string key, int value) { Log(key); inner.SetInt(key, value); }
+    public void SetFloat(string key, float value) { Log(key); inner.SetFloat(key, value); }
+    public void SetString(string key, string value) { Log(key); inner.SetString(key, value); }
     public bool HasKey(string key) => inner.HasKey(key);
-    public void DeleteKey(string key) { Writes.Add(key); inner.DeleteKey(key); }
-    public void Atomically(Action writes) => inner.Atomically(writes);
+    public void DeleteKey(string key) { Log(key); inner.DeleteKey(key); }
+
+    public void Atomically(Action writes)
+    {
+        if (depth == 0) changes++;
+        depth++;
+        try { inner.Atomically(writes); }
+        finally { depth--; }
+    }
+
+    private void Log(string key)
+    {
+        Writes.Add(key);
+        Changes.Add((key, depth > 0 ? changes : 0));
+    }
     public void Dispose() { }
 }

@@ -15,7 +15,7 @@ public sealed class ProfileProcessTests : IDisposable
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    private static Process StartChild(params string[] args) => StartChild(obeyFileModes: false, args);
+    internal static Process StartChild(params string[] args) => StartChild(obeyFileModes: false, args);
 
     /// <summary>
     /// Starts the helper. With <paramref name="obeyFileModes"/> a root test run (CI runs as root)

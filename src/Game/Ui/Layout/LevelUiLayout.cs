@@ -33,6 +33,7 @@ public static partial class LevelUiLayout
         StageListLayout.Build(ui, root, mode);
         TutorialLayout.Build(ui, root);
         AchievementsPage.BuildForLevel(ui, root, mode);
+        SelectionLayout.BuildForLevel(ui, root);
         EscapeAnswersMessages(ui);
         canvas.GameObject.AddComponent<PauseOnFocusLoss>(p => p.ui = ui);
         canvas.GameObject.AddComponent<MenuFocus>(f => { f.inStage = true; f.stageLive = () => !ui.Lessons.ResultOrOfferShown(); });

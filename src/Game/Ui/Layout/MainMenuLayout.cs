@@ -130,32 +130,7 @@ public static class MainMenuLayout
 
     // ---- pages hosted by the menu ----
 
-    private static void BuildSelection(MainMenu menu, Transform root)
-    {
-        var panel = LevelUiLayout.Backdrop(root, "Selection");
-        var card = LevelUiLayout.Card(panel.Transform, "Card", new Vector2(1500f, 860f), new Vector2(0f, -40f));
-        var c = card.Transform;
-        MainMenuWidgets.Heading(c, "Heading", "CHARACTERS", new Vector2(0f, 60f), new Vector2(640f, 110f));
-        var header = Widgets.Rect(c, "Cash", Anchor.TopRight, new Vector2(-40f, -40f), new Vector2(330f, 96f));
-        menu.cash_Text = MainMenuWidgets.CurrencyGroup(header.Transform, "CurrencyGroup", menu.WatchVideoForCurrency, out _);
-        var characters = Widgets.Rect(c, "Characters", Anchor.Stretch, size: Vector2.Zero);
-        var carousel = Widgets.Rect(characters.Transform, "AllCharacters", Anchor.Center, new Vector2(0f, 20f), new Vector2(1200f, 500f));
-        LevelUiLayout.Label(carousel.Transform, "Empty", "More characters are on their way.\nFor now the stickman plays every stage.", 40,
-            Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.TextMuted, bold: false);
-        var vehicles = Widgets.Rect(c, "Vehicles", Anchor.Stretch, size: Vector2.Zero);
-        var vehicleCarousel = Widgets.Rect(vehicles.Transform, "AllVehicles", Anchor.Center, new Vector2(0f, 20f), new Vector2(1200f, 500f));
-        vehicles.GameObject.SetActive(false);
-        var close = LevelUiLayout.TextButton(c, "Close", "CLOSE", HudArt.ButtonDark, new Vector2(320f, 104f), Anchor.Bottom, new Vector2(0f, 40f),
-            MainMenuWidgets.Clicked(() => panel.GameObject.SetActive(false)), HudArt.Home, 36);
-        BackAction.On(panel.GameObject, close);
-        menu.panel_selection = panel.GameObject;
-        menu.panel_characterSelection = panel.GameObject;
-        menu.characterPannel = characters.GameObject;
-        menu.allCharacters = carousel.GameObject;
-        menu.vehiclePanel = vehicles.GameObject;
-        menu.allVehickes = vehicleCarousel.GameObject;
-        panel.GameObject.SetActive(false);
-    }
+    private static void BuildSelection(MainMenu menu, Transform root) => SelectionLayout.BuildForMenu(menu, root);
 
     private static void BuildAchievements(Transform root, MainMenu menu)
     {
@@ -262,7 +237,12 @@ public static class MainMenuLayout
 
         GameObject? noVideo = null;
         noVideo = MainMenuWidgets.Message(root, "AdNotAvailable", "NO VIDEO", "No video is ready right now.\nPlease try again later.", "OK",
-            MainMenuWidgets.Clicked(() => noVideo!.SetActive(false)));
+            MainMenuWidgets.Clicked(() =>
+            {
+                // The shop hid its carousel behind the message; it comes back with the OK.
+                menu.NotEnaughCashOK();
+                noVideo!.SetActive(false);
+            }));
         AdNotAvailableMessage.Attach(noVideo, "Turn ads on in Settings (top right).");
         menu.pannel_AdNotAvalible = noVideo;
 
