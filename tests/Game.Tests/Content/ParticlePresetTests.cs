@@ -20,7 +20,8 @@ public sealed class ParticlePresetTests : IDisposable
     {
         var shipped = ParticlePresets.Load(ParticlePresets.DefaultPath);
         string[] used = [ParticlePresets.Blood, ParticlePresets.Confetti, ParticlePresets.Sparkles, ParticlePresets.Dust,
-            ParticlePresets.DragSmoke, ParticlePresets.Fire, ParticlePresets.Knockout, ParticlePresets.ShowcaseSparks];
+            ParticlePresets.DragSmoke, ParticlePresets.Fire, ParticlePresets.Knockout, ParticlePresets.ShowcaseSparks,
+            ParticlePresets.CopterWash, ParticlePresets.RocketFlame, ParticlePresets.RocketBlast, ParticlePresets.MissileBurst, ParticlePresets.FanWind];
         Assert.Equal(used.Order(), shipped.Names.Order());
         foreach (var name in used) Assert.Equal(name, shipped[name].Name);
     }

@@ -21,6 +21,11 @@ public sealed class ParticlePresets
     public const string Fire = "fire";
     public const string Knockout = "knockout";
     public const string ShowcaseSparks = "showcaseSparks";
+    public const string CopterWash = "copterWash";
+    public const string RocketFlame = "rocketFlame";
+    public const string RocketBlast = "rocketBlast";
+    public const string MissileBurst = "missileBurst";
+    public const string FanWind = "fanWind";
 
     private static ParticlePresets? _default;
     private readonly Dictionary<string, ParticlePreset> _presets;
