@@ -13,7 +13,7 @@ public sealed class Gun : Component
     public const float FirstShotMin = 0.5f, FirstShotMax = 1.5f;
     public const float AimScatter = 1.7f;
     /// <summary>Shortest pause between shots a gun may have.</summary>
-    public const float MinShotDelay = 0.2f;
+    public const float MinShotDelay = 0.25f;
     /// <summary>Most projectiles one gun keeps in the scene; the oldest goes when another is fired.</summary>
     public const int MaxLiveProjectiles = 12;
 
@@ -136,9 +136,8 @@ public sealed class Gun : Component
     {
         var gm = GameManager.Instance;
         if (gm == null) return null;
-        if (GameData.Instance.SelectedObject != 0 && gm.veh != null && !gm.veh.IsDestroyed)
-            return gm.characterScript?.bodyParts.bodyLower?.Transform ?? gm.veh.Transform;
-        var figure = gm.characterScript?.bodyParts.bodyUpper1?.Transform ?? gm.jumpCharacter?.Transform;
-        return figure;
+        // The template list's first entry holds nothing; the vehicle in play is the one made from it.
+        if (GameData.Instance.SelectedObject != 0 && gm.veh != null && !gm.veh.IsDestroyed) return gm.veh.Transform;
+        return gm.jumpCharacter != null && !gm.jumpCharacter.IsDestroyed ? gm.jumpCharacter.Transform : null;
     }
 }
