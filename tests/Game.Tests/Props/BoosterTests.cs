@@ -180,4 +180,14 @@ public sealed class BoosterTests
         Assert.Equal(5f * share, v.Length(), 2);
         if (distance > 0f && share > 0f) Assert.True(v.X > 0f, "away from the rocket");
     }
+
+    [Fact]
+    public void The_probe_presses_the_boost_button_at_the_times_given_and_the_copter_keeps_the_rider_up_longer()
+    {
+        var plain = StageProbe.Run(GameModes.Dismount, 1, new ProbeLaunch(0.5f, 0f));
+        var lifted = StageProbe.Run(GameModes.Dismount, 1, new ProbeLaunch(0.5f, 0f, Booster: ProbeBooster.Copter, BoostTimes: "0.3;1.5;2.7"));
+        Assert.NotEqual(ProbeResult.Unplayable, lifted.Result);
+        Assert.True(lifted.AirTime > plain.AirTime + 1f, $"air time {plain.AirTime} without, {lifted.AirTime} with three bursts");
+        Assert.Equal([0.3f, 1.5f, 2.7f], new ProbeLaunch(0f, 0f, BoostTimes: "1.5;0.3;x;2.7").Presses());
+    }
 }
