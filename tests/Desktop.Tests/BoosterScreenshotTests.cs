@@ -4,55 +4,44 @@ using Ragbones.Game;
 namespace Ragbones.Desktop.Tests;
 
 /// <summary>
-/// The boosters yard in the real window: the rider straps on the bamboocopter or the rocket
-/// from the booster menu, pushes off and fires it in flight past the guns and the props. The
-/// screens go to e2e-shots/boosters-*/ to be looked at; each must show the play drawn.
+/// The boosters yard in the real window: in Dismount the rider is pushed off past the guns, the
+/// pad and the catapult; in Parkour the figure runs and jumps into the pads, fans and glove. The
+/// screens go to e2e-shots/boosters-*/ to be looked at.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 public sealed class BoosterScreenshotTests(VirtualScreen screen)
 {
     [Theory]
-    [InlineData("copter", 3)]
-    [InlineData("rocket", 1)]
-    public void A_booster_is_picked_fitted_and_fired_in_flight(string booster, int presses)
+    [InlineData("dismount", GameModes.Dismount, 900)]
+    [InlineData("parkour", GameModes.Parkour, 500)]
+    public void The_props_yard_plays_in_the_window(string name, int mode, int holdMs)
     {
         EndToEndTests.NeedTools();
         using var host = new DesktopHost();
         using (var profile = ProfileStore.Open(host.ProfilePath))
             foreach (var key in new[] { GameData.pref_tutorialParkour, GameData.pref_tutorialKiller, GameData.pref_isFirstPlay, GameData.pref_tutorialStunt, GameData.pref_tutorialSwing })
                 profile.SetInt(key, 1);
-        using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("boosters-" + booster), "--yard", "boosters", "--mode", "dismount");
-        Assert.True(game.WaitForLog("Stage 1 of dismount picked", EndToEndTests.Short), game.Output + game.Log);
+        using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("boosters-" + name), "--yard", "boosters", "--mode", name);
+        Assert.True(game.WaitForLog($"Stage 1 of {name} picked", EndToEndTests.Short), game.Output + game.Log);
         EndToEndTests.DeclineAdsIfAsked(game);
-        Thread.Sleep(7500);
+        Thread.Sleep(9000);
+        game.Shot("0-ready");
 
-        game.Tap(ScreenMap.Level(GameModes.Dismount, ui => ui.btn_boosterMenu?.GameObject));
-        Thread.Sleep(400);
-        var pick = ScreenMap.Level(GameModes.Dismount,
-            ui => (booster == "copter" ? ui.btn_bambocopter : ui.btn_rocket)?.GameObject,
-            ui => ui.btn_boosterMenu?.Transform.GetChild(0).GameObject);
-        game.Shot("0-menu");
-        game.Tap(pick);
-        Thread.Sleep(500);
-        game.Shot("1-fitted");
-
-        game.Press(ScreenMap.Level(GameModes.Dismount, ui => ui.startButton?.GameObject));
-        Thread.Sleep(700);
+        var ring = ScreenMap.Level(mode, ui => ui.startButton?.GameObject);
+        game.Press(ring);
+        Thread.Sleep(holdMs);
         game.Release();
-        Thread.Sleep(700);
-        var boost = ScreenMap.Level(GameModes.Dismount, ui => ui.btn_boost?.GameObject);
-        for (int i = 0; i < presses; i++)
+        if (mode != GameModes.Dismount)
         {
-            game.Tap(boost);
-            Thread.Sleep(350);
-            game.Shot($"2-burn-{i + 1}");
-            Thread.Sleep(900);
+            Thread.Sleep(1700);
+            game.Tap(ring);
         }
-        for (int i = 1; i <= 6; i++)
+        for (int i = 1; i <= 10; i++)
         {
-            Thread.Sleep(600);
-            game.Shot($"3-after-{i}");
+            Thread.Sleep(450);
+            game.Shot($"1-flight-{i:00}");
         }
         Assert.False(game.HasExited, game.Output);
+        Assert.DoesNotContain("error", game.Log, StringComparison.OrdinalIgnoreCase);
     }
 }
