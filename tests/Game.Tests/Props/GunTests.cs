@@ -16,13 +16,14 @@ public sealed class GunTests
     };
 
     [Theory]
-    [InlineData(-1, true, -1)]
-    [InlineData(3, true, 3)]
-    [InlineData(-1, false, -1)]
-    public void A_gun_opens_fire_after_the_jump_and_fires_its_rounds(int bullets, bool loaded, int expectedShots)
+    [InlineData("arrow", -1, true, -1)]
+    [InlineData("arrow", 3, true, 3)]
+    [InlineData("arrow", -1, false, -1)]
+    [InlineData("missile", -1, true, -1)]
+    public void A_gun_opens_fire_after_the_jump_and_fires_its_rounds(string kind, int bullets, bool loaded, int expectedShots)
     {
         using var stages = new TestStages();
-        using var play = PropStage.Open(stages, PropStage.Json(0f, 3f, GunAt(8f, bullets: bullets, loaded: loaded)));
+        using var play = PropStage.Open(stages, PropStage.Json(0f, 3f, GunAt(8f, kind, bullets: bullets, loaded: loaded)));
         var gun = play.World.FindObjectOfType<Gun>()!;
         play.StepSeconds(2f);
         Assert.Equal(0, gun.bulletsFired);
@@ -128,5 +129,26 @@ public sealed class GunTests
         for (int i = 0; i < 15; i++) host.Step();
         Assert.True(missile.GameObject.IsDestroyed);
         _ = target;
+    }
+
+    [Fact]
+    public void Two_arrows_meeting_head_on_break_instead_of_each_sticking_in_the_other()
+    {
+        var host = new HeadlessHost(new World(9));
+        Projectile Shot(float x, float rotation, float vx)
+        {
+            var p = ProjectileBuilder.Build(host.World, Projectile.ProjectileType.Arrow);
+            p.Transform.Position = new Vector3(x, 0f, 0f);
+            p.Transform.Rotation = rotation;
+            p.body!.IsKinematic = false;
+            return p;
+        }
+        var a = Shot(-1f, -90f, 20f);
+        var b = Shot(1f, 90f, -20f);
+        host.Step();
+        a.body!.Velocity = new Vector2(20f, 0f);
+        b.body!.Velocity = new Vector2(-20f, 0f);
+        for (int i = 0; i < 30; i++) host.Step();
+        Assert.True(a.GameObject.IsDestroyed || b.GameObject.IsDestroyed, "the arrows met");
     }
 }

@@ -148,4 +148,20 @@ public sealed class PropTests
             $"aimed at {gun.targetPosition}");
         play.Data.SelectedObject = 0;
     }
+
+    [Fact]
+    public void A_loaded_gun_keeps_firing_after_its_last_round_is_cleared_away()
+    {
+        using var stages = new TestStages();
+        using var play = PropStage.Open(stages, PropStage.Json(0f, 3f, new { prefab = "gun", name = "gun", position = new[] { 8f, 0f } }));
+        var gun = play.World.FindObjectOfType<Gun>()!;
+        gun.Shoot();
+        var first = gun.temp_projectile!;
+        Assert.NotSame(gun.projectile, first);
+        play.World.DestroyImmediate(first.GameObject);
+        gun.Shoot();
+        Assert.NotNull(gun.temp_projectile);
+        Assert.False(gun.temp_projectile!.IsDestroyed);
+        Assert.Equal(1, gun.LiveProjectiles);
+    }
 }

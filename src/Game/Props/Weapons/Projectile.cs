@@ -71,10 +71,24 @@ public sealed class Projectile : Component
     /// <summary>Glues the arrow's tip (its origin) to the hit object at the point of impact.</summary>
     private void Stick(Transform hit, Vector2 point)
     {
+        // Two shots meeting (both sides of one contact) cannot each hold the other: an arrow that
+        // strikes another shot, or anything it already carries, breaks and is gone.
+        if (hit.GameObject.GetComponentInParent<Projectile>() != null || Carries(hit))
+        {
+            Destroy(GameObject);
+            return;
+        }
         var glue = World.CreateObject("Glue", hit);
         glue.Transform.Position = new Vector3(point, 0f);
         Transform.SetParent(glue.Transform, true);
         Transform.LocalPosition = Vector3.Zero;
+    }
+
+    private bool Carries(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == Transform) return true;
+        return false;
     }
 
     private void Burst(Vector2 point)
