@@ -146,6 +146,10 @@ public sealed class PropTests
         gun.Shoot();
         Assert.True(Vector2.Distance(new Vector2(30f, 5f), new Vector2(gun.targetPosition.X, gun.targetPosition.Y)) <= Gun.AimScatter + 1e-3f,
             $"aimed at {gun.targetPosition}");
+        // A target below the stand: the turret stops at the edge of its arc instead of aiming into the floor.
+        truck.Transform.Position = new Vector3(2f, -40f, 0f);
+        gun.Shoot();
+        Assert.InRange(MathF.Abs(gun.Transform.Rotation), 0f, Gun.MaxTurn + 1e-3f);
         play.Data.SelectedObject = 0;
     }
 

@@ -16,6 +16,8 @@ public sealed class Gun : Component
     public const float MinShotDelay = 0.25f;
     /// <summary>Most projectiles one gun keeps in the scene; the oldest goes when another is fired.</summary>
     public const int MaxLiveProjectiles = 12;
+    /// <summary>Furthest a turret turns from its stand's up: it never points into what it stands on.</summary>
+    public const float MaxTurn = 80f;
 
     /// <summary>The round in the barrel: each shot is a copy of it, at its place and turn.</summary>
     public Projectile? projectile;
@@ -51,8 +53,14 @@ public sealed class Gun : Component
         startShooting = StartShooting;
     }
 
+    private StageBox? room;
+
     protected override void OnEnable()
     {
+        var bounds = GetComponentInParent<StageBounds>();
+        room = bounds == null ? null : new StageBox(
+            bounds.bounds.Min + new Vector2(StageBounds.SideMargin, 0f),
+            bounds.bounds.Max - new Vector2(StageBounds.SideMargin, StageBounds.TopMargin));
         level = GameManager.Instance;
         if (level != null) level.OnJump += startShooting!;
     }
@@ -86,11 +94,19 @@ public sealed class Gun : Component
             targetPosition = new Vector3(target, 0f);
             var from = Transform.Position2;
             var d = target - from;
-            if (d.LengthSquared() > 1e-6f) Transform.Rotation = MathHelper.ToDegrees(MathF.Atan2(d.Y, d.X)) - 90f;
+            if (d.LengthSquared() > 1e-6f) Transform.Rotation = Turned(MathHelper.ToDegrees(MathF.Atan2(d.Y, d.X)) - 90f);
             if (loaded && projectile != null && makeProjectile != null) Fire(target - from);
         }
         bulletsFired++;
         if ((numberOfBullets > 0 && bulletsFired >= numberOfBullets) || GameData.Instance.GameOver) Cancel(nameof(Shoot));
+    }
+
+    /// <summary>The world turn asked for, kept within the turret's arc about its stand's up.</summary>
+    private float Turned(float wanted)
+    {
+        float stand = Transform.Parent?.Rotation ?? 0f;
+        float rel = ((wanted - stand) % 360f + 540f) % 360f - 180f;
+        return stand + Math.Clamp(rel, -MaxTurn, MaxTurn);
     }
 
     private void Fire(Vector2 toTarget)
@@ -111,6 +127,8 @@ public sealed class Gun : Component
             body.Velocity = toTarget * shootingPower;
         }
         if (copy.boxCollider != null) copy.boxCollider.Enabled = true;
+        // A shot that misses is cleared once it leaves the stage's pieces, as nothing there can stop it.
+        if (room is StageBox box) copy.room = box;
         temp_projectile = copy;
         live.Enqueue(copy);
         Prune();

@@ -31,11 +31,20 @@ public sealed class Projectile : Component
     private static readonly List<Collider> Near = new();
     private static readonly HashSet<Rigidbody> Pushed = new();
 
+    /// <summary>Where the shot may fly; it is cleared before the step that would take it out.</summary>
+    public StageBox? room;
+
     protected override void FixedUpdate()
     {
         if (connected) return;
         flying += Clock.FixedDeltaTime;
-        if (flying >= MaxFlightSeconds) Destroy(GameObject);
+        bool leaving = room is StageBox box && body != null && !box.Contains(body.Position + body.Velocity * Clock.FixedDeltaTime * 2f);
+        if (flying >= MaxFlightSeconds || leaving)
+        {
+            connected = true;
+            if (body != null) body.Simulated = false;
+            Destroy(GameObject);
+        }
     }
 
     public override void OnCollisionEnter(Collision collision)
