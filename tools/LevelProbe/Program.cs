@@ -21,7 +21,7 @@ public static class Program
                LevelProbe --mode M --stage N --grid [--map]
                LevelProbe --all [--map]
                LevelProbe [--mode M --stage N] --sweep COUNT [--seed X]
-          launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K]
+          launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K] [--booster copter|rocket --boost T1;T2;T3]
           --tutorial     make the throw as the mode's guided first stage does
           --watch        report bodies that leave the stage or sit inside its shapes
           --jobs N       worker processes for grids and sweeps (default: one per core)
@@ -86,9 +86,12 @@ public static class Program
         }
 
         if (one == null) return Fail("--mode and --stage are needed for one launch");
+        int booster = opts.TryGetValue("booster", out var b) ? b switch { "copter" => ProbeBooster.Copter, "rocket" => ProbeBooster.Rocket, _ => -1 } : ProbeBooster.None;
+        if (booster < 0) return Fail("--booster is copter or rocket");
+        opts.TryGetValue("boost", out var boostTimes);
         var launch = new ProbeLaunch(
             Float(opts, "power", 0.5f), Float(opts, "angle", 30f),
-            (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f));
+            (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f), booster, boostTimes);
         var outcome = StageProbe.Run(one.Value.Mode, one.Value.Stage, launch, seed, opts.ContainsKey("tutorial"), opts.ContainsKey("watch"));
         Console.WriteLine($"{StageLoader.RelativePath(one.Value.Mode, one.Value.Stage - 1)} {launch}: {outcome}");
         if (outcome.Message != null) Console.WriteLine(outcome.Message);

@@ -3,10 +3,33 @@ using Ragbones.Engine;
 
 namespace Ragbones.Game;
 
-/// <summary>One launch as a player would make it: ring power, arrow angle, the stunt readied, the Dismount start pose.</summary>
-public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0)
+/// <summary>
+/// One launch as a player would make it: ring power, arrow angle, the stunt readied, the Dismount
+/// start pose, and the Dismount booster fitted (<see cref="ProbeBooster"/>) with the seconds after
+/// the push at which the boost button is pressed ("0.6;1.9;3.2").
+/// </summary>
+public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0, int Booster = 0, string? BoostTimes = null)
 {
-    public override string ToString() => FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}");
+    public override string ToString() => FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}")
+        + (Booster != 0 ? $" {(Booster == ProbeBooster.Copter ? "copter" : "rocket")} at {BoostTimes ?? "-"}" : "");
+
+    /// <summary>The press times, in order; unreadable entries are left out.</summary>
+    public float[] Presses()
+    {
+        if (string.IsNullOrEmpty(BoostTimes)) return [];
+        var list = new List<float>();
+        foreach (var part in BoostTimes.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            if (float.TryParse(part, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float t) && float.IsFinite(t) && t >= 0f)
+                list.Add(t);
+        list.Sort();
+        return [.. list];
+    }
+}
+
+/// <summary>Which booster a probed Dismount launch straps on.</summary>
+public static class ProbeBooster
+{
+    public const int None = 0, Copter = 1, Rocket = 2;
 }
 
 public enum ProbeResult { Won, Lost, TimedOut, Unplayable }
@@ -158,6 +181,12 @@ public sealed class StageRun : IDisposable
             for (int guard = 0; poses.CurrentPose != launch.Pose && guard < 64; guard++) poses.ChangePose(1);
         }
 
+        if (Mode == GameModes.Dismount && launch.Booster != ProbeBooster.None)
+        {
+            var ui = UIController.Instance;
+            (launch.Booster == ProbeBooster.Copter ? ui?.btn_bambocopter : ui?.btn_rocket)?.OnClick.Invoke();
+        }
+
         data.Power = Math.Clamp(launch.Power, 0f, 1f);
         gm.StartButton(true);
         // In a lesson the run starts as the ring reaches the lesson's power, not on release.
@@ -181,7 +210,27 @@ public sealed class StageRun : IDisposable
             }
         }
         if (!gm.jumped) return false;
-        StepUntil(() => !gm.jumped || GameData.Instance.GameOver, MaxSecondsPerThrow);
+        var presses = launch.Presses();
+        if (presses.Length == 0)
+        {
+            StepUntil(() => !gm.jumped || GameData.Instance.GameOver, MaxSecondsPerThrow);
+            return true;
+        }
+        // The player presses the boost button at the times given, while it shows.
+        float since = 0f;
+        int next = 0;
+        int max = (int)MathF.Ceiling(MaxSecondsPerThrow / FrameTime);
+        for (int i = 0; i < max && gm.jumped && !GameData.Instance.GameOver; i++)
+        {
+            var boost = UIController.Instance?.btn_boost;
+            while (next < presses.Length && since >= presses[next])
+            {
+                if (boost != null && boost.GameObject.ActiveInHierarchy && boost.Interactable) boost.OnClick.Invoke();
+                next++;
+            }
+            Step();
+            since += World.Clock.DeltaTime;
+        }
         return true;
     }
 

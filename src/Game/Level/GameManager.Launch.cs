@@ -224,7 +224,7 @@ public sealed partial class GameManager
         }
         else
         {
-            // pending: show ui.btn_boost when a booster is fitted (Boosters.isBooster); boosters land with their own issue.
+            if (Boosters.isBooster) ui?.btn_boost?.GameObject.SetActive(true);
             ui?.btn_boosterMenu?.GameObject.SetActive(false);
             currentPower = maximumPower;
             power *= 4.3f;

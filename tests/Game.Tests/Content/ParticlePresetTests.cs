@@ -21,7 +21,8 @@ public sealed class ParticlePresetTests : IDisposable
         var shipped = ParticlePresets.Load(ParticlePresets.DefaultPath);
         string[] used = [ParticlePresets.Blood, ParticlePresets.Confetti, ParticlePresets.Sparkles, ParticlePresets.Dust,
             ParticlePresets.DragSmoke, ParticlePresets.Fire, ParticlePresets.Knockout, ParticlePresets.ShowcaseSparks,
-            ParticlePresets.Sparks, ParticlePresets.LaserHit, ParticlePresets.AcidSmoke, ParticlePresets.Blast, ParticlePresets.BlastSmoke];
+            ParticlePresets.Sparks, ParticlePresets.LaserHit, ParticlePresets.AcidSmoke, ParticlePresets.Blast, ParticlePresets.BlastSmoke,
+            ParticlePresets.CopterWash, ParticlePresets.RocketFlame, ParticlePresets.RocketBlast, ParticlePresets.MissileBurst, ParticlePresets.FanWind];
         Assert.Equal(used.Order(), shipped.Names.Order());
         foreach (var name in used) Assert.Equal(name, shipped[name].Name);
     }

@@ -62,6 +62,7 @@ public sealed class StageOverlapsTests
             new(GameModes.Killer, 1, new ProbeLaunch(0.7f, 1f / 3f, 3), Watched: true),
             new(GameModes.Dismount, 3, new ProbeLaunch(0.35f, 0f, Pose: 1), Seed: 7),
             new(GameModes.Killer, 1, new ProbeLaunch(0.9f, 14.6f), Tutorial: true),
+            new(GameModes.Dismount, 1, new ProbeLaunch(0.5f, 0f, Booster: ProbeBooster.Copter, BoostTimes: "0.4;1.6;2.8")),
         };
         foreach (var job in jobs) Assert.Equal(job, ProbeJob.Parse(job.ToLine()));
 

@@ -26,6 +26,11 @@ public sealed class ParticlePresets
     public const string AcidSmoke = "acidSmoke";
     public const string Blast = "blast";
     public const string BlastSmoke = "blastSmoke";
+    public const string CopterWash = "copterWash";
+    public const string RocketFlame = "rocketFlame";
+    public const string RocketBlast = "rocketBlast";
+    public const string MissileBurst = "missileBurst";
+    public const string FanWind = "fanWind";
 
     private static ParticlePresets? _default;
     private readonly Dictionary<string, ParticlePreset> _presets;

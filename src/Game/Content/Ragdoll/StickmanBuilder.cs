@@ -130,6 +130,7 @@ public static class StickmanBuilder
                 p.allPose = content.Poses;
                 p.arrow = arrow;
             });
+            BoosterRig.Fit(world, parts);
         }
         return main;
     }

@@ -14,11 +14,6 @@ public sealed class AnimationCallBack : Component
 
     public void EndSlowMo() => GameManager.Instance?.EndSlowMotion();
 
-    /// <summary>
-    /// Springboards are props of their own issue; until the bounce component exists there is
-    /// nothing on the object to make jump, and the event passes without effect.
-    /// </summary>
-    public void Bounce()
-    {
-    }
+    /// <summary>The catapult pad's throwing frame: the pad on this same object throws.</summary>
+    public void Bounce() => GetComponent<bounce>()?.Jump();
 }
