@@ -21,7 +21,8 @@ public static class Program
                LevelProbe --mode M --stage N --grid [--map]
                LevelProbe --all [--map]
                LevelProbe [--mode M --stage N] --sweep COUNT [--seed X]
-          launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K]
+          launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K] [--release S] [--stunt-at S]
+                 (--release and --stunt-at: seconds of game time after the jump)
           --tutorial     make the throw as the mode's guided first stage does
           --watch        report bodies that leave the stage or sit inside its shapes
           --jobs N       worker processes for grids and sweeps (default: one per core)
@@ -88,7 +89,8 @@ public static class Program
         if (one == null) return Fail("--mode and --stage are needed for one launch");
         var launch = new ProbeLaunch(
             Float(opts, "power", 0.5f), Float(opts, "angle", 30f),
-            (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f));
+            (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f),
+            Float(opts, "release", 0f), Float(opts, "stunt-at", 0f));
         var outcome = StageProbe.Run(one.Value.Mode, one.Value.Stage, launch, seed, opts.ContainsKey("tutorial"), opts.ContainsKey("watch"));
         Console.WriteLine($"{StageLoader.RelativePath(one.Value.Mode, one.Value.Stage - 1)} {launch}: {outcome}");
         if (outcome.Message != null) Console.WriteLine(outcome.Message);

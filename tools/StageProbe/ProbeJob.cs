@@ -12,13 +12,14 @@ public readonly record struct ProbeJob(int Mode, int Stage, ProbeLaunch Launch, 
 
     /// <summary>The job as one line of text, every number written so that it reads back exactly.</summary>
     public string ToLine() => string.Join(' ',
-        I(Mode), I(Stage), F(Launch.Power), F(Launch.Angle), I(Launch.Stunt), I(Launch.Pose), I(Seed), Tutorial ? "1" : "0", Watched ? "1" : "0");
+        I(Mode), I(Stage), F(Launch.Power), F(Launch.Angle), I(Launch.Stunt), I(Launch.Pose), I(Seed), Tutorial ? "1" : "0", Watched ? "1" : "0",
+        F(Launch.ReleaseAt), F(Launch.StuntAt));
 
     public static ProbeJob Parse(string line)
     {
         var f = line.Split(' ');
-        if (f.Length != 9) throw new FormatException($"a probe job has 9 fields, not {f.Length}: '{line}'");
-        return new ProbeJob(PI(f[0]), PI(f[1]), new ProbeLaunch(PF(f[2]), PF(f[3]), PI(f[4]), PI(f[5])), PI(f[6]), f[7] == "1", f[8] == "1");
+        if (f.Length != 11) throw new FormatException($"a probe job has 11 fields, not {f.Length}: '{line}'");
+        return new ProbeJob(PI(f[0]), PI(f[1]), new ProbeLaunch(PF(f[2]), PF(f[3]), PI(f[4]), PI(f[5]), PF(f[9]), PF(f[10])), PI(f[6]), f[7] == "1", f[8] == "1");
     }
 
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);

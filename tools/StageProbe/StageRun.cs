@@ -3,10 +3,18 @@ using Ragbones.Engine;
 
 namespace Ragbones.Game;
 
-/// <summary>One launch as a player would make it: ring power, arrow angle, the stunt readied, the Dismount start pose.</summary>
-public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0)
+/// <summary>
+/// One launch as a player would make it: ring power, arrow angle, the stunt readied, the
+/// Dismount start pose; and, in seconds of game time after the jump (0 for never), when the
+/// player lets go of a rope or hook (the first moment after it while hanging) and when the
+/// stunt button is pressed in flight.
+/// </summary>
+public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0, float ReleaseAt = 0f, float StuntAt = 0f)
 {
-    public override string ToString() => FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}");
+    public override string ToString() =>
+        FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}")
+        + (ReleaseAt > 0f ? FormattableString.Invariant($" release {ReleaseAt:0.###}") : "")
+        + (StuntAt > 0f ? FormattableString.Invariant($" stunt-at {StuntAt:0.###}") : "");
 }
 
 public enum ProbeResult { Won, Lost, TimedOut, Unplayable }
@@ -147,6 +155,38 @@ public sealed class StageRun : IDisposable
     public bool Throw(ProbeLaunch launch)
     {
         var gm = Level;
+        if (gm == null || !Launch(launch)) return false;
+        float jumpedAt = GameSeconds;
+        bool released = launch.ReleaseAt <= 0f, stunted = launch.StuntAt <= 0f;
+        StepUntil(() =>
+        {
+            float since = GameSeconds - jumpedAt;
+            if (!stunted && since >= launch.StuntAt)
+            {
+                stunted = true;
+                UIController.Instance?.PerformStunt();
+            }
+            if (!released && since >= launch.ReleaseAt && gm.attachedToRope && ReleaseShown(out var button))
+            {
+                released = true;
+                button.Click();
+            }
+            return !gm.jumped || GameData.Instance.GameOver;
+        }, MaxSecondsPerThrow);
+        return true;
+    }
+
+    /// <summary>The release button as the player sees it, when it is on screen.</summary>
+    private static bool ReleaseShown(out Button button)
+    {
+        button = UIController.Instance?.releaseButton?.GetComponent<Button>()!;
+        return button != null && button.GameObject.ActiveInHierarchy;
+    }
+
+    /// <summary>Makes the launch up to the jump and returns at once, the stickman in flight. False when it never got off.</summary>
+    public bool Launch(ProbeLaunch launch)
+    {
+        var gm = Level;
         if (gm == null || !ReadyToThrow) return false;
         var data = GameData.Instance;
         if (launch.Stunt != 0) data.Stunts = [launch.Stunt];
@@ -180,9 +220,7 @@ public sealed class StageRun : IDisposable
                 gm.forceCall();
             }
         }
-        if (!gm.jumped) return false;
-        StepUntil(() => !gm.jumped || GameData.Instance.GameOver, MaxSecondsPerThrow);
-        return true;
+        return gm.jumped;
     }
 
     /// <summary>

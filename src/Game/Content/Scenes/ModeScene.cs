@@ -61,11 +61,12 @@ public static class ModeScene
         var levelManager = levels.AddComponent<LevelManager>();
         StageBuilder.BuildAll(world, mode, LastStageIndex(data, mode), levels.Transform, levelManager);
 
-        // Placeholders the grabbing stages move to their markers; they stay hidden elsewhere.
-        var rope = world.CreateObject("Rope", root.Transform, active: false);
-        rope.Tag = "attach";
-        var hook = world.CreateObject("Hook", root.Transform, active: false);
+        // The rope and hook a stage's plain markers call for; they stay hidden elsewhere.
+        var rope = RopeBuilder.Build(world, "Rope", root.Transform, RopeBuilder.DefaultLength);
+        rope.SetActive(false);
+        var hook = HookBuilder.Build(world, "Hook", root.Transform, HookBuilder.DefaultLineEnd);
         hook.Tag = "hook";
+        hook.SetActive(false);
 
         var ui = LevelUiLayout.Build(world);
         ui.timeManager = timeManager;
@@ -90,6 +91,7 @@ public static class ModeScene
             g.stageMessage = message;
         });
         controller.AddComponent<LevelKeyboard>();
+        controller.AddComponent<RopeKeys>();
     }
 
     public static int LastStageIndex(GameData data, int mode) => mode switch
