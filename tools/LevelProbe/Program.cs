@@ -21,6 +21,7 @@ public static class Program
                LevelProbe --mode M --stage N --grid [--map]
                LevelProbe --all [--map]
                LevelProbe [--mode M --stage N] --sweep COUNT [--seed X]
+               LevelProbe --grab-sweep COUNT [--seed X]   random rope grabs and releases
           launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K] [--release S] [--stunt-at S]
                  (--release and --stunt-at: seconds of game time after the jump)
           --tutorial     make the throw as the mode's guided first stage does
@@ -45,6 +46,15 @@ public static class Program
         }
         if (opts.ContainsKey("help")) { Console.WriteLine(Usage); return 0; }
         if (opts.TryGetValue("levels", out var levels)) StageLibrary.UseRoot(levels);
+
+        if (opts.TryGetValue("grab-sweep", out var grabs))
+        {
+            int n = int.Parse(grabs!, CultureInfo.InvariantCulture);
+            int grabSeed = opts.TryGetValue("seed", out var gs) ? int.Parse(gs!, CultureInfo.InvariantCulture) : 0;
+            var sweep = GrabSweep.Run(n, grabSeed);
+            Console.WriteLine(sweep);
+            return sweep.NaNs == 0 && sweep.StuckReleases == 0 ? 0 : 1;
+        }
 
         if (opts.ContainsKey("worker"))
         {

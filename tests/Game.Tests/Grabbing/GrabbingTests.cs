@@ -10,8 +10,8 @@ namespace Ragbones.Game.Tests;
 /// </summary>
 public sealed class GrabbingTests
 {
-    /// <summary>Caught the rope at once; let go 0.6 s after the jump it flies on to the flag.</summary>
-    public static readonly ProbeLaunch RopeLaunch = new(0.7f, 30f, ReleaseAt: 0.6f);
+    /// <summary>Catches the rope half a second after the jump.</summary>
+    public static readonly ProbeLaunch RopeLaunch = new(0.7f, 30f);
     /// <summary>Catches the rope, lets go 0.6 s after the jump and takes the hook's handle.</summary>
     public static readonly ProbeLaunch HookLaunch = new(0.8f, 40f, ReleaseAt: 0.6f);
     /// <summary>Under the rope and the hook: nothing to catch.</summary>
@@ -41,7 +41,7 @@ public sealed class GrabbingTests
     private static LevelPlay HangingOnTheRope()
     {
         var play = Yard();
-        Assert.True(play.Run.Launch(RopeLaunch with { ReleaseAt = 0f }));
+        Assert.True(play.Run.Launch(RopeLaunch));
         Assert.True(play.StepUntil(() => play.Level.attachedToRope, 3f), "the launch never caught the rope");
         play.StepSeconds(0.5f);
         return play;
@@ -74,16 +74,31 @@ public sealed class GrabbingTests
         Assert.True(Vector2.Distance(rope.middlePoint.Transform.Position2, first.Transform.Position2) < 0.3f);
     }
 
+    /// <summary>The probe's launch that catches the rope, swings out and back, and flies to the flag when let go late in the swing.</summary>
+    public static readonly ProbeLaunch SwingLaunch = new(0.8f, 25f, ReleaseAt: 2.5f);
+
     [Fact]
-    public void The_probed_launch_reaches_the_flag_when_released_on_time_and_never_while_it_hangs_on()
+    public void A_probed_launch_swings_on_the_rope_and_reaches_the_flag_when_released_on_time_and_never_while_it_hangs_on()
     {
         StageLibrary.UseRoot(YardRoot);
         try
         {
-            var released = StageProbe.Run(GameModes.Parkour, 1, RopeLaunch);
+            float grabbedAfter;
+            using (var play = new LevelPlay(GameModes.Parkour, 1))
+            {
+                Assert.True(play.Run.Launch(SwingLaunch));
+                float jumped = play.Run.GameSeconds;
+                Assert.True(play.StepUntil(() => play.Level.attachedToRope, 3f));
+                grabbedAfter = play.Run.GameSeconds - jumped;
+            }
+            StageLibrary.UseRoot(YardRoot);
+            // A whole second and more on the rope before the release: the win is the swing's.
+            Assert.True(SwingLaunch.ReleaseAt - grabbedAfter > 1f, $"caught {grabbedAfter:0.00} s after the jump");
+            var released = StageProbe.Run(GameModes.Parkour, 1, SwingLaunch);
             Assert.True(released.Won, released.ToString());
-            var held = StageProbe.Run(GameModes.Parkour, 1, RopeLaunch with { ReleaseAt = 0f });
+            var held = StageProbe.Run(GameModes.Parkour, 1, SwingLaunch with { ReleaseAt = 0f });
             Assert.False(held.Won, held.ToString());
+            Assert.Equal(ProbeResult.TimedOut, held.Result);
         }
         finally
         {
@@ -230,5 +245,17 @@ public sealed class GrabbingTests
         Assert.True(GrabCollider(rope).Size.Y > 0f);
         host.Step(10);
         Assert.False(float.IsNaN(rope.endtPoint.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void Random_grabs_and_releases_stay_whole_and_every_release_frees_the_figure_at_once()
+    {
+        // A seeded sample; tools/LevelProbe --grab-sweep 500 runs the full sweep.
+        var sweep = GrabSweep.Run(40, seed: 7);
+        Assert.Equal(0, sweep.Missed);
+        Assert.Equal(0, sweep.NaNs);
+        Assert.Equal(0, sweep.Stretched);
+        Assert.True(sweep.WorstStretch <= GrabSweep.StretchLimit, sweep.ToString());
+        Assert.Equal(0, sweep.StuckReleases);
     }
 }

@@ -35,7 +35,7 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
     public bool jumped { get; private set; }
     public bool canBounce { get; set; }
     public bool canFly { get; set; }
-    public bool attachedToRope => false;
+    public bool attachedToRope => _cs != null && GrabbingHands.AnyHolding(_cs);
     public bool isPlayerDead { get; set; }
     public bool isTutorial => false;
     public Rigidbody? temp_rb => _cs?.bodyParts.main?.GetComponent<Rigidbody>();
@@ -141,6 +141,7 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
         if (input.WasKeyPressed(Keys.B)) _cs?.Burn();
         if (input.WasKeyPressed(Keys.A)) _cs?.InAcid();
         if (input.WasKeyPressed(Keys.Z)) _cs?.Electrocute();
+        if (input.WasKeyPressed(Keys.G) && _cs != null) GrabbingHands.LetGo(_cs);
         UpdateHud();
     }
 
@@ -169,7 +170,7 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
         _hud.Text =
             $"SANDBOX  mode: {ModeName(data.GameMode)}  look: {CharacterSkins.Names[look]}  stunt: {data.StuntNames[Math.Clamp(data.SelectedStunt, 0, 5)]}\n" +
             $"aim {launchAngle:0}°  speed {launchSpeed:0}  bones broken {hurtStick.boneBeaking}  points {data.BonesBreakPoints}  {_message}\n" +
-            "Space launch  Up/Down aim  Left/Right speed  0-5 stunt  K look  M mode  D drop  E enemy  B burn  A acid  Z shock  R reset";
+            "Space launch  Up/Down aim  Left/Right speed  0-5 stunt  K look  M mode  D drop  E enemy  B burn  A acid  Z shock  G let go  R reset";
     }
 
     private static string ModeName(int mode) => mode switch { 1 => "Parkour", 2 => "Killer", 3 => "Dismount", _ => mode.ToString() };

@@ -78,6 +78,12 @@ public static class SandboxScene
         gear.Tag = "gear";
         gear.AddComponent<SpriteRenderer>(r => { r.Sprite = GearArt; r.OrderInLayer = -3; });
         gear.AddComponent<CircleCollider>(c => c.Radius = 0.55f);
+
+        // A rope and a hook to catch in flight; G lets go.
+        var rope = RopeBuilder.Build(world, "Rope", root, 4f);
+        rope.Transform.LocalPosition = new Vector3(5f, 7.5f, 0f);
+        var hook = HookBuilder.Build(world, "Hook", root, new Vector2(4.5f, -2f));
+        hook.Transform.LocalPosition = new Vector3(10f, 9f, 0f);
     }
 
     private static void Label(World world, Transform root, string text, Vector3 at, float size = 0.32f)

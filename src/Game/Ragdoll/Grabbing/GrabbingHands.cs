@@ -13,8 +13,11 @@ namespace Ragbones.Game;
 public static class GrabbingHands
 {
     public const string HandName = "hand";
-    /// <summary>Reach of a hand's trigger around the end of the lower arm.</summary>
-    public const float HandRadius = 0.12f;
+    /// <summary>
+    /// Radius of a hand's trigger, which sits just inside the end of the lower arm: it reaches
+    /// no further than the arm itself, so a pose laid on the ground is not lifted by it.
+    /// </summary>
+    public const float HandRadius = 0.1f;
 
     /// <summary>Adds both hands; returns the main body's pin for a grip by contact.</summary>
     public static HingeJoint Add(World world, CharacterParts parts, StickmanBodyLayout body, float mirror)
@@ -27,7 +30,7 @@ public static class GrabbingHands
             float end = spec.IsCircle ? spec.Center.Y - spec.Radius : spec.Center.Y - spec.Size.Y / 2f;
             var hand = world.CreateObject(HandName, arm.Transform);
             hand.Layer = arm.Layer;
-            hand.Transform.LocalPosition = new Vector3(spec.Center.X * mirror, end + HandRadius * 0.5f, 0f);
+            hand.Transform.LocalPosition = new Vector3(spec.Center.X * mirror, end + HandRadius, 0f);
             hand.AddComponent<CircleCollider>(c => { c.Radius = HandRadius; c.IsTrigger = true; });
             // Added after the limb's own hinge, so the limb's hinge stays the arm's first.
             var grab = arm.AddComponent<HingeJoint>(h => { h.UseLimits = false; h.Enabled = false; });
@@ -44,4 +47,19 @@ public static class GrabbingHands
         var main = parts.main!;
         return main.AddComponent<HingeJoint>(h => { h.UseLimits = false; h.Enabled = false; });
     }
+
+    /// <summary>Some hand of the figure holds on.</summary>
+    public static bool AnyHolding(CharacterScript figure) =>
+        Holds(HandOf(figure.bodyParts.armLowerClose)) || Holds(HandOf(figure.bodyParts.armLowerFar));
+
+    private static bool Holds(Attach? hand) => hand != null && hand.IsActiveAndEnabled && hand.Holding;
+
+    /// <summary>Every hand still on the figure lets go, as the release button makes them.</summary>
+    public static void LetGo(CharacterScript figure)
+    {
+        HandOf(figure.bodyParts.armLowerClose)?.ReleaseRop();
+        HandOf(figure.bodyParts.armLowerFar)?.ReleaseRop();
+    }
+
+    private static Attach? HandOf(GameObject? arm) => arm?.GetComponentInChildren<Attach>(true);
 }

@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Ragbones.Engine;
 
@@ -6,18 +7,35 @@ namespace Ragbones.Game;
 /// <summary>
 /// The keyboard while the stickman hangs: Left and Right (the pose keys, wherever the player
 /// moved them) hold the swing buttons, and the ring key (Space) lets go. Each key presses the
-/// button itself, so a lesson that waits for that button ends with the key too.
+/// button itself, so a lesson that waits for that button ends with the key too. The key caps
+/// on the direction buttons name the swing keys while the figure hangs, and the release
+/// button gets a cap of its own.
 /// </summary>
 public sealed class RopeKeys : Component
 {
     private readonly PointerEventData pointer = new();
     private MovementButton? held;
+    private KeyHint? leftCap, rightCap;
+
+    protected override void Start()
+    {
+        var ui = UIController.Instance;
+        if (ui == null) return;
+        leftCap = ui.rotateLeft?.GetComponentInChildren<KeyHint>(true);
+        rightCap = ui.rotateRight?.GetComponentInChildren<KeyHint>(true);
+        var release = ui.releaseButton;
+        if (release != null && release.GetComponentInChildren<KeyHint>(true) == null)
+            KeyHint.On(release.Transform, KeyAction.Ring, new Vector2(-66f, 76f), new Vector2(120f, 44f));
+    }
 
     protected override void Update()
     {
         var ui = UIController.Instance;
         var gm = GameManager.Instance;
         if (ui == null || gm == null) return;
+        bool hanging = gm.attachedToRope;
+        if (leftCap != null) leftCap.action = hanging ? KeyAction.PoseBack : KeyAction.AimUp;
+        if (rightCap != null) rightCap.action = hanging ? KeyAction.PoseForward : KeyAction.AimDown;
         var input = World.Input;
         var keys = KeyBindings.Current;
         var back = keys.KeyFor(KeyAction.PoseBack);
