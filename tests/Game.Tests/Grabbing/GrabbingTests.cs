@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
 using Ragbones.Engine;
 using Ragbones.Game;
 
@@ -66,6 +67,10 @@ public sealed class GrabbingTests
         Assert.True(play.Level.grabbedRopeOrHook);
         Assert.True(LevelPlay.Shown(play.Ui.releaseButton));
         Assert.True(LevelPlay.Shown(play.Ui.rotateLeft?.GameObject));
+        Assert.Contains(play.World.Audio.History, p => p.Clip == "grabRopeSound");
+        var camera = play.Level.cameraController!;
+        Assert.NotNull(camera.checkPoint);
+        Assert.Contains(camera.checkPoint, camera.targets);
         // The rest check waits while the figure hangs, however still it is.
         play.StepSeconds(3f);
         Assert.False(play.Data.GameOver);
@@ -257,5 +262,63 @@ public sealed class GrabbingTests
         Assert.Equal(0, sweep.Stretched);
         Assert.True(sweep.WorstStretch <= GrabSweep.StretchLimit, sweep.ToString());
         Assert.Equal(0, sweep.StuckReleases);
+    }
+
+    [Fact]
+    public void The_first_real_grab_teaches_the_swing_and_then_the_release_while_the_figure_still_hangs()
+    {
+        StageLibrary.UseRoot(YardRoot);
+        using var play = new LevelPlay(GameModes.Parkour, 1, profile: d => d.TutorialSwing = 0);
+        var ui = play.Ui;
+        Assert.True(play.Run.Launch(RopeLaunch));
+        Assert.True(play.StepUntil(() => play.Level.attachedToRope, 3f));
+        Assert.False(LevelPlay.Shown(ui.panel_tutorialSwing));
+        play.StepSeconds(0.2f);
+        Assert.True(LevelPlay.Shown(ui.panel_tutorialSwing));
+        Assert.Equal(0f, play.World.Clock.TimeScale);
+
+        // The swing key presses the lesson's button, which ends the lesson.
+        play.World.Input.PressKey(Keys.Right);
+        play.Step();
+        play.World.Input.ReleaseKey(Keys.Right);
+        play.Step();
+        Assert.False(LevelPlay.Shown(ui.panel_tutorialSwing));
+        Assert.Equal(1, play.Data.TutorialSwing);
+        Assert.True(play.World.Clock.TimeScale > 0f);
+
+        play.StepSeconds(UIController.RopeReleaseLessonDelay + 0.2f);
+        Assert.True(play.Level.attachedToRope);
+        Assert.True(LevelPlay.Shown(ui.panel_tutorialReleaseRope));
+        play.World.Input.PressKey(Keys.Space);
+        play.Step();
+        play.World.Input.ReleaseKey(Keys.Space);
+        Assert.False(LevelPlay.Shown(ui.panel_tutorialReleaseRope));
+        Assert.False(play.Level.attachedToRope);
+        var camera = play.Level.cameraController!;
+        Assert.DoesNotContain(camera.checkPoint, camera.targets);
+    }
+
+    [Fact]
+    public void Left_and_Right_swing_on_the_rope_and_Space_lets_go()
+    {
+        using var play = HangingOnTheRope();
+        var ui = play.Ui;
+        var input = play.World.Input;
+        input.PressKey(Keys.Left);
+        play.Step();
+        Assert.True(ui.onRopeConstantForce);
+        Assert.True(ui.ropeSwingForce < 0);
+        input.ReleaseKey(Keys.Left);
+        play.Step();
+        Assert.False(ui.onRopeConstantForce);
+        input.PressKey(Keys.Right);
+        play.Step();
+        Assert.True(ui.ropeSwingForce > 0);
+        input.ReleaseKey(Keys.Right);
+        input.PressKey(Keys.Space);
+        play.Step();
+        Assert.False(play.Level.attachedToRope);
+        Assert.False(ui.onRopeConstantForce);
+        Assert.False(LevelPlay.Shown(ui.releaseButton));
     }
 }
