@@ -321,4 +321,69 @@ public sealed class GrabbingTests
         Assert.False(ui.onRopeConstantForce);
         Assert.False(LevelPlay.Shown(ui.releaseButton));
     }
+
+    [Fact]
+    public void A_rope_that_has_swung_back_is_caught_again_by_a_hand_flying_into_it()
+    {
+        GameData.UseStore(new InMemoryKeyValueStore());
+        var host = new HeadlessHost(new World(3), StageRun.FrameTime);
+        var stage = host.World.CreateObject("stage", new Vector3(0f, 10f, 0f));
+        var rope = RopeBuilder.Build(host.World, "rope", stage.Transform, 5f).GetComponent<NewRope>()!;
+        var figure = StickmanBuilder.BuildRagdoll(host.World, StickmanKind.Player);
+        var cs = figure.GetComponent<CharacterScript>()!;
+        cs.ReadyCharacter(null);
+        var hand = cs.bodyParts.armLowerClose!.GetComponentInChildren<Attach>(true)!;
+        figure.Transform.Position += new Vector3(new Vector2(0f, 7f) - hand.Transform.Position2, 0f);
+        host.Step(2);
+        Assert.True(rope.ropeGrabbed);
+        host.Step(30);
+        GrabbingHands.LetGo(cs);
+        // Fallen clear, the rope hanging straight again and the regrab delay over.
+        host.Step(90);
+        Assert.False(rope.Returning);
+        Assert.False(rope.ropeGrabbed);
+        var bodies = figure.GetComponentsInChildren<Rigidbody>(true);
+        var at = rope.Transform.Position2 + new Vector2(-1.5f, -3f);
+        var shift = at - hand.Transform.Position2;
+        foreach (var b in bodies) { b.Position += shift; b.Velocity = new Vector2(8f, 0f); b.AngularVelocity = 0f; }
+        Assert.True(StepUntil(host, () => rope.ropeGrabbed, 30), "the swung-back rope was not caught again");
+    }
+
+    private static bool StepUntil(HeadlessHost host, Func<bool> done, int frames)
+    {
+        for (int i = 0; i < frames && !done(); i++) host.Step();
+        return done();
+    }
+
+    private const string MarkerStage = """
+        {
+          "format": 1, "mode": "parkour", "stage": 1, "name": "Marker", "endPoint": "flag", "ropePosition": "ropeSpot",
+          "objects": [
+            { "prefab": "block", "name": "runway", "position": [-2.5, 0], "params": { "width": 19, "height": 12 } },
+            { "prefab": "block", "name": "far", "position": [40, 0], "params": { "width": 20, "height": 12 } },
+            { "prefab": "point", "name": "ropeSpot", "position": [13, 9] },
+            { "prefab": "flag", "name": "flag", "position": [40, 0] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void The_scenes_rope_hangs_at_a_plain_marker_and_is_caught_there()
+    {
+        using var stages = new TestStages().Add(GameModes.Parkour, 1, MarkerStage);
+        using var play = new LevelPlay(GameModes.Parkour, 1, stages);
+        Assert.True(play.Opened);
+        var rope = Rope(play);
+        Assert.True(rope.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector2(13f, 9f), rope.Transform.Position2);
+        Assert.False(play.Level.hook!.ActiveSelf);
+        Assert.True(play.Run.Launch(LowLaunch));
+        play.Step(3);
+        var (hand, _) = Hands(play);
+        var bodies = play.Level.jumpCharacter!.GetComponentsInChildren<Rigidbody>(true);
+        var shift = rope.Transform.Position2 + new Vector2(-1.5f, -2f) - hand.Transform.Position2;
+        foreach (var b in bodies) { b.Position += shift; b.Velocity = new Vector2(8f, 0f); b.AngularVelocity = 0f; }
+        Assert.True(play.StepUntil(() => play.Level.attachedToRope, 0.5f), "the scene's rope at the marker was not caught");
+        Assert.True(rope.ropeGrabbed);
+    }
 }

@@ -61,12 +61,10 @@ public static class ModeScene
         var levelManager = levels.AddComponent<LevelManager>();
         StageBuilder.BuildAll(world, mode, LastStageIndex(data, mode), levels.Transform, levelManager);
 
-        // The rope and hook a stage's plain markers call for; they stay hidden elsewhere.
-        var rope = RopeBuilder.Build(world, "Rope", root.Transform, RopeBuilder.DefaultLength);
-        rope.SetActive(false);
-        var hook = HookBuilder.Build(world, "Hook", root.Transform, HookBuilder.DefaultLineEnd);
-        hook.Tag = "hook";
-        hook.SetActive(false);
+        // The rope and hook a stage's plain markers call for; they stay hidden elsewhere. Built
+        // hidden, so their bodies are made where the marker puts them.
+        var rope = RopeBuilder.Build(world, "Rope", root.Transform, RopeBuilder.DefaultLength, active: false);
+        var hook = HookBuilder.Build(world, "Hook", root.Transform, HookBuilder.DefaultLineEnd, active: false);
 
         var ui = LevelUiLayout.Build(world);
         ui.timeManager = timeManager;

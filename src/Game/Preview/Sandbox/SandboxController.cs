@@ -24,6 +24,9 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
     public int look;
     /// <summary>Seconds after start at which the figure launches by itself; negative waits for the key.</summary>
     public float autoLaunchAfter = -1f;
+    /// <summary>When set, the figure starts in flight with its near hand here, at <see cref="catchVelocity"/>: the rope and hook pictures.</summary>
+    public Vector2? catchAt;
+    public Vector2 catchVelocity;
 
     private GameObject? _man;
     private CharacterScript? _cs;
@@ -61,12 +64,26 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
             _hud = hud.AddComponent<WorldText>(t => { t.FontSize = 0.3f; t.Alignment = WorldTextAlignment.Left; t.Color = new Color(25, 32, 40); t.OrderInLayer = 90; });
         }
         Respawn(StartPosition);
+        if (catchAt is Vector2 at && _man != null && _cs != null)
+        {
+            var hand = _cs.bodyParts.armLowerClose?.GetComponentInChildren<Attach>(true);
+            if (hand != null) _man.Transform.Position += new Vector3(at - hand.Transform.Position2, 0f);
+            jumped = true;
+            Schedule(nameof(GiveCatchVelocity), 0.02f, GiveCatchVelocity);
+        }
         if (autoLaunchAfter >= 0f)
         {
             launchSpeed = 170f;
             launchAngle = 20f;
             Schedule(nameof(Launch), autoLaunchAfter, Launch);
         }
+    }
+
+    public void GiveCatchVelocity()
+    {
+        if (_cs == null) return;
+        foreach (var rb in _cs.allRigidbodies)
+            if (rb != null && !rb.IsDestroyed && rb.BodyType == RigidbodyType.Dynamic) rb.Velocity = catchVelocity;
     }
 
     private void Respawn(Vector3 at)

@@ -25,15 +25,33 @@ public static class HookBuilder
 
     private static readonly PhysicsMaterial WheelGrip = new(0.9f, 0f, "hook wheel");
 
-    public static GameObject Build(World world, string name, Transform? parent, Vector2 lineEnd)
+    /// <summary>Where the wheel waits, from the hook's position: on the cable's upper side, a little way down it.</summary>
+    public static Vector2 WheelStart(Vector2 lineEnd)
     {
-        GrabbingLayers.Configure(world.Physics);
-        var root = world.CreateObject(name, parent);
+        var (along, up) = Axes(lineEnd);
+        return up * (WheelRadius + CableThickness / 2f + 0.01f) + along * 0.3f;
+    }
+
+    /// <summary>Where the handle's bar waits, from the hook's position.</summary>
+    public static Vector2 HandleStart(Vector2 lineEnd) => WheelStart(lineEnd) + new Vector2(0f, -Drop);
+
+    private static (Vector2 Along, Vector2 Up) Axes(Vector2 lineEnd)
+    {
         float length = lineEnd.Length();
         var along = length > 0f ? lineEnd / length : Vector2.UnitX;
-        // The cable's upper side, where the wheel runs.
         var up = new Vector2(-along.Y, along.X);
         if (up.Y < 0f) up = -up;
+        return (along, up);
+    }
+
+    /// <param name="active">False makes the hook hidden, its bodies made only when it is first shown (wherever it has been put by then).</param>
+    public static GameObject Build(World world, string name, Transform? parent, Vector2 lineEnd, bool active = true)
+    {
+        GrabbingLayers.Configure(world.Physics);
+        var root = world.CreateObject(name, parent, active: active);
+        float length = lineEnd.Length();
+        // The cable's upper side is where the wheel runs.
+        var (along, up) = Axes(lineEnd);
         float angle = MathHelper.ToDegrees(MathF.Atan2(along.Y, along.X));
 
         var cable = world.CreateObject("cable", root.Transform);
@@ -47,7 +65,7 @@ public static class HookBuilder
             r.OrderInLayer = 3;
         });
 
-        var wheelAt = up * (WheelRadius + CableThickness / 2f + 0.01f) + along * 0.3f;
+        var wheelAt = WheelStart(lineEnd);
         var wheel = world.CreateObject("wheel", root.Transform);
         wheel.Tag = "hook";
         wheel.Layer = GrabbingLayers.HookTrack;
@@ -64,7 +82,7 @@ public static class HookBuilder
 
         var handle = world.CreateObject("handle", root.Transform);
         handle.Tag = "attach";
-        handle.Transform.LocalPosition = new Vector3(wheelAt + new Vector2(0f, -Drop), 0f);
+        handle.Transform.LocalPosition = new Vector3(HandleStart(lineEnd), 0f);
         var handleBody = handle.AddComponent<Rigidbody>(rb =>
         {
             rb.IsKinematic = true;

@@ -19,10 +19,11 @@ public static class RopeBuilder
     public static readonly Sprite AnchorArt = new("levels/rope-anchor", new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.3f));
     public static readonly Sprite KnotArt = new("levels/rope-knot", new Vector2(0.22f, 0.26f), new Vector2(0.5f, 0.7f));
 
-    public static GameObject Build(World world, string name, Transform? parent, float length)
+    /// <param name="active">False makes the rope hidden, its bodies made only when it is first shown (wherever it has been put by then).</param>
+    public static GameObject Build(World world, string name, Transform? parent, float length, bool active = true)
     {
         length = Math.Clamp(length, MinLength, MaxLength);
-        var root = world.CreateObject(name, parent);
+        var root = world.CreateObject(name, parent, active: active);
         root.AddComponent<Rigidbody>(rb => rb.BodyType = RigidbodyType.Static);
         root.AddComponent<SpriteRenderer>(r => { r.Sprite = AnchorArt; r.OrderInLayer = 4; });
         var line = root.AddComponent<LineRenderer>(l =>
