@@ -21,7 +21,10 @@ public static class Program
                LevelProbe --mode M --stage N --grid [--map]
                LevelProbe --all [--map]
                LevelProbe [--mode M --stage N] --sweep COUNT [--seed X]
-          launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K] [--booster copter|rocket --boost T1;T2;T3]
+               LevelProbe --grab-sweep COUNT [--seed X]   random rope grabs and releases
+          launch: --power 0..1 --angle DEG [--stunt 0..5] [--pose K] [--release S] [--stunt-at S]
+                 [--booster copter|rocket --boost T1;T2;T3]
+                 (--release, --stunt-at and --boost: seconds of game time after the jump)
           --tutorial     make the throw as the mode's guided first stage does
           --watch        report bodies that leave the stage or sit inside its shapes
           --jobs N       worker processes for grids and sweeps (default: one per core)
@@ -44,6 +47,15 @@ public static class Program
         }
         if (opts.ContainsKey("help")) { Console.WriteLine(Usage); return 0; }
         if (opts.TryGetValue("levels", out var levels)) StageLibrary.UseRoot(levels);
+
+        if (opts.TryGetValue("grab-sweep", out var grabs))
+        {
+            int n = int.Parse(grabs!, CultureInfo.InvariantCulture);
+            int grabSeed = opts.TryGetValue("seed", out var gs) ? int.Parse(gs!, CultureInfo.InvariantCulture) : 0;
+            var sweep = GrabSweep.Run(n, grabSeed);
+            Console.WriteLine(sweep);
+            return sweep.NaNs == 0 && sweep.StuckReleases == 0 ? 0 : 1;
+        }
 
         if (opts.ContainsKey("worker"))
         {
@@ -91,7 +103,9 @@ public static class Program
         opts.TryGetValue("boost", out var boostTimes);
         var launch = new ProbeLaunch(
             Float(opts, "power", 0.5f), Float(opts, "angle", 30f),
-            (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f), booster, boostTimes);
+            (int)Float(opts, "stunt", 0f), (int)Float(opts, "pose", 0f),
+            ReleaseAt: Float(opts, "release", 0f), StuntAt: Float(opts, "stunt-at", 0f),
+            Booster: booster, BoostTimes: boostTimes);
         var outcome = StageProbe.Run(one.Value.Mode, one.Value.Stage, launch, seed, opts.ContainsKey("tutorial"), opts.ContainsKey("watch"));
         Console.WriteLine($"{StageLoader.RelativePath(one.Value.Mode, one.Value.Stage - 1)} {launch}: {outcome}");
         if (outcome.Message != null) Console.WriteLine(outcome.Message);

@@ -13,15 +13,15 @@ public readonly record struct ProbeJob(int Mode, int Stage, ProbeLaunch Launch, 
     /// <summary>The job as one line of text, every number written so that it reads back exactly.</summary>
     public string ToLine() => string.Join(' ',
         I(Mode), I(Stage), F(Launch.Power), F(Launch.Angle), I(Launch.Stunt), I(Launch.Pose), I(Seed), Tutorial ? "1" : "0", Watched ? "1" : "0",
-        I(Launch.Booster), string.IsNullOrEmpty(Launch.BoostTimes) ? "-" : Launch.BoostTimes);
+        F(Launch.ReleaseAt), F(Launch.StuntAt), I(Launch.Booster), string.IsNullOrEmpty(Launch.BoostTimes) ? "-" : Launch.BoostTimes);
 
     public static ProbeJob Parse(string line)
     {
         var f = line.Split(' ');
-        if (f.Length is not (9 or 11)) throw new FormatException($"a probe job has 9 or 11 fields, not {f.Length}: '{line}'");
-        int booster = f.Length == 11 ? PI(f[9]) : 0;
-        string? times = f.Length == 11 && f[10] != "-" ? f[10] : null;
-        return new ProbeJob(PI(f[0]), PI(f[1]), new ProbeLaunch(PF(f[2]), PF(f[3]), PI(f[4]), PI(f[5]), booster, times), PI(f[6]), f[7] == "1", f[8] == "1");
+        if (f.Length != 13) throw new FormatException($"a probe job has 13 fields, not {f.Length}: '{line}'");
+        var launch = new ProbeLaunch(PF(f[2]), PF(f[3]), PI(f[4]), PI(f[5]),
+            ReleaseAt: PF(f[9]), StuntAt: PF(f[10]), Booster: PI(f[11]), BoostTimes: f[12] == "-" ? null : f[12]);
+        return new ProbeJob(PI(f[0]), PI(f[1]), launch, PI(f[6]), f[7] == "1", f[8] == "1");
     }
 
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);

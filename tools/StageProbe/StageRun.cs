@@ -4,13 +4,18 @@ using Ragbones.Engine;
 namespace Ragbones.Game;
 
 /// <summary>
-/// One launch as a player would make it: ring power, arrow angle, the stunt readied, the Dismount
-/// start pose, and the Dismount booster fitted (<see cref="ProbeBooster"/>) with the seconds after
-/// the push at which the boost button is pressed ("0.6;1.9;3.2").
+/// One launch as a player would make it: ring power, arrow angle, the stunt readied, the
+/// Dismount start pose; in seconds of game time after the jump (0 for never), when the player
+/// lets go of a rope or hook (the first moment after it while hanging) and when the stunt button
+/// is pressed in flight; and the Dismount booster fitted (<see cref="ProbeBooster"/>) with the
+/// seconds after the jump at which the boost button is pressed ("0.6;1.9;3.2").
 /// </summary>
-public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0, int Booster = 0, string? BoostTimes = null)
+public readonly record struct ProbeLaunch(float Power, float Angle, int Stunt = 0, int Pose = 0, float ReleaseAt = 0f, float StuntAt = 0f, int Booster = 0, string? BoostTimes = null)
 {
-    public override string ToString() => FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}")
+    public override string ToString() =>
+        FormattableString.Invariant($"power {Power:0.###} angle {Angle:0.#} stunt {Stunt} pose {Pose}")
+        + (ReleaseAt > 0f ? FormattableString.Invariant($" release {ReleaseAt:0.###}") : "")
+        + (StuntAt > 0f ? FormattableString.Invariant($" stunt-at {StuntAt:0.###}") : "")
         + (Booster != 0 ? $" {(Booster == ProbeBooster.Copter ? "copter" : "rocket")} at {BoostTimes ?? "-"}" : "");
 
     /// <summary>The press times, in order; unreadable entries are left out.</summary>
@@ -170,6 +175,47 @@ public sealed class StageRun : IDisposable
     public bool Throw(ProbeLaunch launch)
     {
         var gm = Level;
+        if (gm == null || !Launch(launch)) return false;
+        float jumpedAt = GameSeconds;
+        bool released = launch.ReleaseAt <= 0f, stunted = launch.StuntAt <= 0f;
+        var presses = launch.Presses();
+        int nextPress = 0;
+        StepUntil(() =>
+        {
+            float since = GameSeconds - jumpedAt;
+            // The player presses the boost button at the times given, while it shows.
+            while (nextPress < presses.Length && since >= presses[nextPress])
+            {
+                var boost = UIController.Instance?.btn_boost;
+                if (boost != null && boost.GameObject.ActiveInHierarchy && boost.Interactable) boost.OnClick.Invoke();
+                nextPress++;
+            }
+            if (!stunted && since >= launch.StuntAt)
+            {
+                stunted = true;
+                UIController.Instance?.PerformStunt();
+            }
+            if (!released && since >= launch.ReleaseAt && gm.attachedToRope && ReleaseShown(out var button))
+            {
+                released = true;
+                button.Click();
+            }
+            return !gm.jumped || GameData.Instance.GameOver;
+        }, MaxSecondsPerThrow);
+        return true;
+    }
+
+    /// <summary>The release button as the player sees it, when it is on screen.</summary>
+    private static bool ReleaseShown(out Button button)
+    {
+        button = UIController.Instance?.releaseButton?.GetComponent<Button>()!;
+        return button != null && button.GameObject.ActiveInHierarchy;
+    }
+
+    /// <summary>Makes the launch up to the jump and returns at once, the stickman in flight. False when it never got off.</summary>
+    public bool Launch(ProbeLaunch launch)
+    {
+        var gm = Level;
         if (gm == null || !ReadyToThrow) return false;
         var data = GameData.Instance;
         if (launch.Stunt != 0) data.Stunts = [launch.Stunt];
@@ -209,29 +255,7 @@ public sealed class StageRun : IDisposable
                 gm.forceCall();
             }
         }
-        if (!gm.jumped) return false;
-        var presses = launch.Presses();
-        if (presses.Length == 0)
-        {
-            StepUntil(() => !gm.jumped || GameData.Instance.GameOver, MaxSecondsPerThrow);
-            return true;
-        }
-        // The player presses the boost button at the times given, while it shows.
-        float since = 0f;
-        int next = 0;
-        int max = (int)MathF.Ceiling(MaxSecondsPerThrow / FrameTime);
-        for (int i = 0; i < max && gm.jumped && !GameData.Instance.GameOver; i++)
-        {
-            var boost = UIController.Instance?.btn_boost;
-            while (next < presses.Length && since >= presses[next])
-            {
-                if (boost != null && boost.GameObject.ActiveInHierarchy && boost.Interactable) boost.OnClick.Invoke();
-                next++;
-            }
-            Step();
-            since += World.Clock.DeltaTime;
-        }
-        return true;
+        return gm.jumped;
     }
 
     /// <summary>

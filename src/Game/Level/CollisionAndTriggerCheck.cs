@@ -81,8 +81,13 @@ public sealed class CollisionAndTriggerCheck : Component
 
     private void HookTriggerEntered(Collider other)
     {
-        if (!other.Transform.Root.GameObject.CompareTag("Player")) return;
-        // pending: when the entering object carries the grabbing hand (Attach), send the scene's hook moving (HookScript.MoveHook) and switch this trigger off; grabbing lands with its own issue.
+        if (!other.Transform.Root.GameObject.CompareTag("Player") || other.GetComponent<Attach>() == null) return;
+        // The hook this trigger belongs to, else the scene's.
+        var hook = GetComponentInParent<HookScript>() ?? GameManager.Instance?.hook?.GetComponentInChildren<HookScript>(true);
+        hook?.MoveHook();
+        // Once only: the trigger goes off with its first hand.
+        var own = GetComponent<Collider>();
+        if (own != null) own.Enabled = false;
     }
 
     public override void OnCollisionEnter(Collision collision)
@@ -95,7 +100,7 @@ public sealed class CollisionAndTriggerCheck : Component
         }
         if (CompareTag("endline"))
         {
-            // pending: a contact with an object tagged "hook" stops that hook (HookScript.StopHook above it); grabbing lands with its own issue.
+            if (other.CompareTag("hook")) other.GetComponentInParent<HookScript>()?.StopHook();
             return;
         }
         if (isEnemy && CS != null && other.Transform.Root.GameObject.CompareTag("Player") && !CS.isLimitReset)

@@ -60,6 +60,8 @@ public sealed partial class GameManager : Component, IRagdollLevel
     public bool canBounce;
     public bool canFly;
     public bool attachedToRope;
+    /// <summary>A hand took hold of a rope or hook (or any grip) during this level; the use-hook achievement counts it at completion.</summary>
+    public bool grabbedRopeOrHook;
     public StickmanAnimatedScript? stickmanAnimated;
     public Prefab? stickmanForJump;
     public GameObject? obj;
@@ -278,6 +280,9 @@ public sealed partial class GameManager : Component, IRagdollLevel
         if (selectedLevel != null && selectedLevel != level) selectedLevel.GameObject.SetActive(false);
         selectedLevel = level;
 
+        // A stage that hangs its own rope or hook names it as the marker: that one is the level's.
+        rope = GrabbingMarkers.Pick<NewRope>(rope, level.ropePosition);
+        hook = GrabbingMarkers.Pick<HookScript>(hook, level.hookPosition);
         PlaceAtMarker(rope, level.ropePosition);
         PlaceAtMarker(hook, level.hookPosition);
         level.GameObject.SetActive(true);
@@ -524,7 +529,7 @@ public sealed partial class GameManager : Component, IRagdollLevel
         data.IsLevelComplete = true;
         data.GameOver = true;
         if (life == totalEnemies + 1 && data.NoLoseLifeAchiev < data.NoLoseLifeTotal) data.NoLoseLifeAchiev++;
-        // pending: when the stickman grabbed a rope or hook in this level (grabbing lands with its own issue), AchievementProgress.LevelCompletedUsingHook(data).
+        if (grabbedRopeOrHook) AchievementProgress.LevelCompletedUsingHook(data);
         LevelEnd();
         IncreaseScoreAndLevel();
         Schedule(nameof(PanelActive), timeForPanel, PanelActive);

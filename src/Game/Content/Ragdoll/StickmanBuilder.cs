@@ -109,9 +109,12 @@ public static class StickmanBuilder
         }
 
         var fire = MakeFire(world, main);
+        // After the limbs' hinges: the hub's first hinge stays the one that holds the hips.
+        var grip = enemy ? null : GrabbingHands.Add(world, parts, body, mirror);
         main.AddComponent<CharacterScript>(cs =>
         {
             cs.bodyParts = parts;
+            cs.joint_rightToAttach = grip;
             cs.characterSkins = content.Skins;
             cs.allStunts = content.Stunts;
             cs.fire = fire;

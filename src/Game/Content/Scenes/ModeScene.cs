@@ -61,11 +61,10 @@ public static class ModeScene
         var levelManager = levels.AddComponent<LevelManager>();
         StageBuilder.BuildAll(world, mode, LastStageIndex(data, mode), levels.Transform, levelManager);
 
-        // Placeholders the grabbing stages move to their markers; they stay hidden elsewhere.
-        var rope = world.CreateObject("Rope", root.Transform, active: false);
-        rope.Tag = "attach";
-        var hook = world.CreateObject("Hook", root.Transform, active: false);
-        hook.Tag = "hook";
+        // The rope and hook a stage's plain markers call for; they stay hidden elsewhere. Built
+        // hidden, so their bodies are made where the marker puts them.
+        var rope = RopeBuilder.Build(world, "Rope", root.Transform, RopeBuilder.DefaultLength, active: false);
+        var hook = HookBuilder.Build(world, "Hook", root.Transform, HookBuilder.DefaultLineEnd, active: false);
 
         var ui = LevelUiLayout.Build(world);
         ui.timeManager = timeManager;
@@ -91,6 +90,7 @@ public static class ModeScene
             g.vehicles = VehiclePrefabs.Templates();
         });
         controller.AddComponent<LevelKeyboard>();
+        controller.AddComponent<RopeKeys>();
     }
 
     public static int LastStageIndex(GameData data, int mode) => mode switch

@@ -74,6 +74,10 @@ public static class StageExtent
                 return new(new Vector2(-1f, -1f), new Vector2(1f, 2.5f));
             case "checkpoint":
                 return new(new Vector2(-0.3f, 0f), new Vector2(0.3f, 1.6f));
+            case "rope" when p.Has("length"):
+                return new(new Vector2(-0.3f, -p.Number("length") - 0.3f), new Vector2(0.3f, 0.3f));
+            case "hook" when p.Has("endX") && p.Has("endY"):
+                return new(new Vector2(-0.4f, p.Number("endY") - HookBuilder.Drop - 0.3f), new Vector2(p.Number("endX") + 0.4f, 0.8f));
             default:
                 return new(Vector2.Zero, Vector2.Zero);
         }

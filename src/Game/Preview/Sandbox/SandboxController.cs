@@ -24,6 +24,9 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
     public int look;
     /// <summary>Seconds after start at which the figure launches by itself; negative waits for the key.</summary>
     public float autoLaunchAfter = -1f;
+    /// <summary>When set, the figure starts in flight with its near hand here, at <see cref="catchVelocity"/>: the rope and hook pictures.</summary>
+    public Vector2? catchAt;
+    public Vector2 catchVelocity;
 
     private GameObject? _man;
     private CharacterScript? _cs;
@@ -35,7 +38,7 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
     public bool jumped { get; private set; }
     public bool canBounce { get; set; }
     public bool canFly { get; set; }
-    public bool attachedToRope => false;
+    public bool attachedToRope => _cs != null && GrabbingHands.AnyHolding(_cs);
     public bool isPlayerDead { get; set; }
     public bool isTutorial => false;
     public Rigidbody? temp_rb => _cs?.bodyParts.main?.GetComponent<Rigidbody>();
@@ -61,12 +64,26 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
             _hud = hud.AddComponent<WorldText>(t => { t.FontSize = 0.3f; t.Alignment = WorldTextAlignment.Left; t.Color = new Color(25, 32, 40); t.OrderInLayer = 90; });
         }
         Respawn(StartPosition);
+        if (catchAt is Vector2 at && _man != null && _cs != null)
+        {
+            var hand = _cs.bodyParts.armLowerClose?.GetComponentInChildren<Attach>(true);
+            if (hand != null) _man.Transform.Position += new Vector3(at - hand.Transform.Position2, 0f);
+            jumped = true;
+            Schedule(nameof(GiveCatchVelocity), 0.02f, GiveCatchVelocity);
+        }
         if (autoLaunchAfter >= 0f)
         {
             launchSpeed = 170f;
             launchAngle = 20f;
             Schedule(nameof(Launch), autoLaunchAfter, Launch);
         }
+    }
+
+    public void GiveCatchVelocity()
+    {
+        if (_cs == null) return;
+        foreach (var rb in _cs.allRigidbodies)
+            if (rb != null && !rb.IsDestroyed && rb.BodyType == RigidbodyType.Dynamic) rb.Velocity = catchVelocity;
     }
 
     private void Respawn(Vector3 at)
@@ -141,6 +158,7 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
         if (input.WasKeyPressed(Keys.B)) _cs?.Burn();
         if (input.WasKeyPressed(Keys.A)) _cs?.InAcid();
         if (input.WasKeyPressed(Keys.Z)) _cs?.Electrocute();
+        if (input.WasKeyPressed(Keys.G) && _cs != null) GrabbingHands.LetGo(_cs);
         UpdateHud();
     }
 
@@ -169,7 +187,7 @@ public sealed class SandboxController : Component, IRagdollLevel, IRagdollTime, 
         _hud.Text =
             $"SANDBOX  mode: {ModeName(data.GameMode)}  look: {CharacterSkins.Names[look]}  stunt: {data.StuntNames[Math.Clamp(data.SelectedStunt, 0, 5)]}\n" +
             $"aim {launchAngle:0}°  speed {launchSpeed:0}  bones broken {hurtStick.boneBeaking}  points {data.BonesBreakPoints}  {_message}\n" +
-            "Space launch  Up/Down aim  Left/Right speed  0-5 stunt  K look  M mode  D drop  E enemy  B burn  A acid  Z shock  R reset";
+            "Space launch  Up/Down aim  Left/Right speed  0-5 stunt  K look  M mode  D drop  E enemy  B burn  A acid  Z shock  G let go  R reset";
     }
 
     private static string ModeName(int mode) => mode switch { 1 => "Parkour", 2 => "Killer", 3 => "Dismount", _ => mode.ToString() };

@@ -8,8 +8,9 @@ namespace Ragbones.Game;
 /// dropped and launched, performs each stunt by key, changes skin and shows its cracks and
 /// breaks. The environment variable RAGBONES_SANDBOX picks a still layout for pictures:
 /// "skins" (the ten looks side by side), "stunts" (the five stunt poses), "stunt1".."stunt5"
-/// (one pose, close up), "poses" (the nine Dismount start poses) or "crash" (the yard, with a
-/// launch at the wall after half a second).
+/// (one pose, close up), "poses" (the nine Dismount start poses), "crash" (the yard, with a
+/// launch at the wall after half a second), "rope" (the figure swinging on the rope) or "hook"
+/// (the figure riding the hook down its line).
 /// </summary>
 public static class SandboxScene
 {
@@ -18,6 +19,11 @@ public static class SandboxScene
 
     public static readonly Color Sky = new(168, 206, 228);
     public const float WallX = 16f;
+    public static readonly Vector2 RopeAt = new(5f, 7.5f);
+    public static readonly Vector2 HookAt = new(9.5f, 9f);
+    public static readonly Vector2 HookLine = new(5f, -2.2f);
+    /// <summary>Where the hook's handle waits, from the hook's position.</summary>
+    public static Vector2 HookHandle => HookBuilder.HandleStart(HookLine);
 
     private static readonly Sprite GroundArt = new("stickman/sandbox/ground", new Vector2(2f, 4f), new Vector2(0.5f, 1f));
     private static readonly Sprite WallArt = new("stickman/sandbox/wall", new Vector2(2f, 2f));
@@ -29,7 +35,7 @@ public static class SandboxScene
     {
         var root = world.CreateObject("Sandbox");
         var camera = MakeCamera(world, root.Transform);
-        Yard(world, root.Transform, layout is null or "play" or "crash");
+        Yard(world, root.Transform, layout is null or "play" or "crash" or "rope" or "hook");
         var controller = root.AddComponent<SandboxController>(c => c.Camera = camera);
         switch (layout)
         {
@@ -40,6 +46,8 @@ public static class SandboxScene
                 StuntsLayout(world, root.Transform, camera, n);
                 break;
             case "crash": controller.Playground = true; controller.autoLaunchAfter = 0.5f; break;
+            case "rope": controller.Playground = true; controller.catchAt = RopeAt + new Vector2(0f, -2f); controller.catchVelocity = new Vector2(7f, 0f); break;
+            case "hook": controller.Playground = true; controller.catchAt = HookAt + HookHandle; controller.catchVelocity = new Vector2(1f, 0f); break;
             default: controller.Playground = true; break;
         }
     }
@@ -78,6 +86,13 @@ public static class SandboxScene
         gear.Tag = "gear";
         gear.AddComponent<SpriteRenderer>(r => { r.Sprite = GearArt; r.OrderInLayer = -3; });
         gear.AddComponent<CircleCollider>(c => c.Radius = 0.55f);
+
+        // A rope and a hook to catch in flight; G lets go.
+        // Built in place: their bodies start where they hang.
+        var ropeSpot = world.CreateObject("Rope Spot", new Vector3(RopeAt, 0f), root);
+        RopeBuilder.Build(world, "Rope", ropeSpot.Transform, 4f);
+        var hookSpot = world.CreateObject("Hook Spot", new Vector3(HookAt, 0f), root);
+        HookBuilder.Build(world, "Hook", hookSpot.Transform, HookLine);
     }
 
     private static void Label(World world, Transform root, string text, Vector3 at, float size = 0.32f)
