@@ -23,6 +23,13 @@ public sealed class LevelKeyboard : Component
         var ui = UIController.Instance;
         var gm = GameManager.Instance;
         if (ui == null) return;
+        // In a replay the keys of the run come from the recording, on their frames.
+        var replays = ReplaySystem.Of(World);
+        if (replays.Player is { } replay)
+        {
+            replay.KeyboardPhase(World);
+            return;
+        }
 
         // Escape goes back one screen where a page is open (the stage list, a message, the pause
         // card); in play it pauses.
@@ -32,6 +39,7 @@ public sealed class LevelKeyboard : Component
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
 
         var keys = KeyBindings.Current;
+        if (input.WasKeyPressed(keys.KeyFor(KeyAction.Replay)) && ui.Lessons.ResultOrOfferShown() && replays.StartLast()) return;
         var ringKey = keys.KeyFor(KeyAction.Ring);
         var up = keys.KeyFor(KeyAction.AimUp);
         var down = keys.KeyFor(KeyAction.AimDown);

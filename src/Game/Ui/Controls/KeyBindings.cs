@@ -13,6 +13,8 @@ public enum KeyAction
     PoseBack,
     PoseForward,
     Stunt,
+    /// <summary>On a result: watch the run again.</summary>
+    Replay,
 }
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class KeyBindings
 
     public static readonly KeyAction[] Actions = Enum.GetValues<KeyAction>();
 
-    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S];
+    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S, Keys.R];
 
     private static KeyBindings? current;
 
