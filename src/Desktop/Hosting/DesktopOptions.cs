@@ -34,6 +34,8 @@ public sealed record DesktopOptions
     public GameModeOption? Mode { get; init; }
     public int? Stage { get; init; }
     public AdsOption? Ads { get; init; }
+    /// <summary>A saved replay to play at start.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>A run that stops by itself after a fixed number of frames (screenshots, timing runs).</summary>
     public bool IsBounded => Frames.HasValue;

@@ -39,6 +39,9 @@ public sealed class ReplaySystem
     /// <summary>The last run whose result was shown, ready to replay or save; null before the first.</summary>
     public ThrowRecording? Last { get; private set; }
 
+    /// <summary>Where SAVE writes replay files: beside the profile, in a folder of their own.</summary>
+    public string SaveDirectory { get; set; } = Path.Combine(DataPaths.DataDirectory, "replays");
+
     /// <summary>The replay being watched, if any.</summary>
     public ReplayPlayer? Player { get; private set; }
 

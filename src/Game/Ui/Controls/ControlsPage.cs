@@ -26,7 +26,11 @@ public sealed class ControlsPage : Component
         (KeyAction.PoseBack, "Previous pose", HudArt.ArrowBack, true),
         (KeyAction.PoseForward, "Next pose", HudArt.ArrowForward, true),
         (KeyAction.Stunt, "Stunt", HudArt.StuntButtonIcon, false),
+        (KeyAction.Replay, "Replay, on a result", HudArt.Play, false),
     ];
+
+    // Seven rows fit above the note at this height.
+    private const float RowHeight = 78f, RowGap = 8f;
 
     private readonly Text?[] keyTexts = new Text?[KeyBindings.Actions.Length];
 
@@ -54,12 +58,12 @@ public sealed class ControlsPage : Component
         var card = LevelUiLayout.Card(panel.Transform, "Card", new Vector2(1100f, 920f), new Vector2(0f, -30f));
         var c = card.Transform;
         MainMenuWidgets.Heading(c, "Heading", "CONTROLS", new Vector2(0f, 60f), new Vector2(560f, 110f));
-        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -90f), new Vector2(960f, 6 * 84f + 5 * 12f));
-        rows.VerticalLayout(spacing: 12f, alignment: Alignment.UpperCenter);
+        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -90f), new Vector2(960f, Rows.Length * RowHeight + (Rows.Length - 1) * RowGap));
+        rows.VerticalLayout(spacing: RowGap, alignment: Alignment.UpperCenter);
         var page = panel.GameObject.AddComponent<ControlsPage>();
         foreach (var (action, caption, icon, dark) in Rows)
         {
-            var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(960f, 84f));
+            var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(960f, RowHeight));
             if (dark)
             {
                 // The arrows are drawn for the light discs of the stage's aiming buttons.
@@ -70,7 +74,7 @@ public sealed class ControlsPage : Component
             else Widgets.Image(row.Transform, "Icon", icon, Anchor.Left, Vector2.Zero, new Vector2(60f, 60f)).RaycastTarget = false;
             LevelUiLayout.Label(row.Transform, "Caption", caption, 40, Anchor.Left, new Vector2(84f, 2f), new Vector2(500f, 70f), alignment: Alignment.MiddleLeft);
             var a = action;
-            var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(320f, 80f), Anchor.Right, Vector2.Zero,
+            var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(320f, RowHeight - 4f), Anchor.Right, Vector2.Zero,
                 MainMenuWidgets.Clicked(() => page.Wait(a)), fontSize: 36);
             page.keyTexts[(int)action] = key.Transform.Find("Text")!.GameObject.GetComponent<Text>();
         }
