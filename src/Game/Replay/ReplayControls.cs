@@ -5,8 +5,8 @@ using Ragbones.Engine;
 namespace Ragbones.Game;
 
 /// <summary>
-/// The replay's controls, over the replayed scene: a REPLAY badge, and a bar along the bottom
-/// with the way out, play and pause, one frame on, the four speeds, the two cameras and the
+/// The replay's controls, over the replayed scene: a bar along the bottom with what is playing,
+/// the way out, play and pause, one frame on, the four speeds, the two cameras and the
 /// time bar (press it to go to that moment). A clear sheet under them keeps the pointer off the
 /// replayed play screen. The player refreshes them once per host frame.
 /// </summary>
@@ -40,16 +40,13 @@ public sealed class ReplayControls : Component
         // Clear, but it takes every press the controls do not: the replayed run is not for playing.
         Widgets.Panel(root, "Blocker", Color.Transparent, anchor: Anchor.Stretch, size: Vector2.Zero);
 
-        var badge = Widgets.Panel(root, "Badge", Color.White, HudArt.Bar, Anchor.TopRight, new Vector2(-36f, -24f), new Vector2(420f, 96f));
-        badge.RaycastTarget = false;
-        Widgets.Image(badge.Transform, "Dot", HudArt.Round, Anchor.Left, new Vector2(28f, 0f), new Vector2(40f, 40f), new Color(230, 60, 60)).RaycastTarget = false;
-        var state = LevelUiLayout.Label(badge.Transform, "State", "REPLAY", 44, Anchor.Stretch, Vector2.Zero, Vector2.Zero, alignment: Alignment.MiddleLeft);
-        state.RectTransform.Stretch(left: 88f, right: 16f);
-
         var bar = Widgets.Panel(root, "Bar", Color.White, HudArt.Card, Anchor.Bottom, new Vector2(0f, 16f), new Vector2(1860f, 230f));
         var b = bar.Transform;
 
-        var track = Widgets.Panel(b, "TimeBar", Color.White, HudArt.BarTrack, Anchor.Top, new Vector2(-150f, -22f), new Vector2(1500f, 44f));
+        // Top line: what is playing, the time bar, the time.
+        Widgets.Image(b, "Dot", HudArt.Round, Anchor.TopLeft, new Vector2(36f, -26f), new Vector2(36f, 36f), new Color(230, 60, 60)).RaycastTarget = false;
+        var state = LevelUiLayout.Label(b, "State", "REPLAY", 38, Anchor.TopLeft, new Vector2(84f, -14f), new Vector2(330f, 60f), alignment: Alignment.MiddleLeft);
+        var track = Widgets.Panel(b, "TimeBar", Color.White, HudArt.BarTrack, Anchor.Top, new Vector2(20f, -22f), new Vector2(1100f, 44f));
         var fill = Widgets.Image(track.Transform, "Fill", HudArt.BarFill, Anchor.Stretch, Vector2.Zero, Vector2.Zero, HudArt.Gold);
         fill.RectTransform.Stretch(left: 6f, top: 6f, right: 6f, bottom: 6f);
         fill.Type = ImageType.Filled;
@@ -57,7 +54,7 @@ public sealed class ReplayControls : Component
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         track.GameObject.AddComponent<ReplayTimeBar>(t => t.player = player);
-        var time = LevelUiLayout.Label(b, "Time", "0.0 / 0.0 s", 38, Anchor.TopRight, new Vector2(-30f, -14f), new Vector2(280f, 60f), alignment: Alignment.MiddleRight);
+        var time = LevelUiLayout.Label(b, "Time", "0.0 / 0.0 s", 38, Anchor.TopRight, new Vector2(-30f, -14f), new Vector2(300f, 60f), alignment: Alignment.MiddleRight);
 
         var row = Widgets.Rect(b, "Buttons", Anchor.Bottom, new Vector2(0f, 24f), new Vector2(1800f, 120f));
         var r = row.Transform;
@@ -70,12 +67,12 @@ public sealed class ReplayControls : Component
         for (int i = 0; i < speeds.Length; i++)
         {
             int index = i;
-            speeds[i] = LevelUiLayout.TextButton(r, "Speed " + ReplayPlayer.SpeedNames[i], ReplayPlayer.SpeedNames[i], HudArt.ButtonDark, new Vector2(160f, 100f),
-                Anchor.Left, new Vector2(610f + i * 176f, 0f), () => player.SetSpeed(index), fontSize: 40);
+            speeds[i] = LevelUiLayout.TextButton(r, "Speed " + ReplayPlayer.SpeedNames[i], ReplayPlayer.SpeedNames[i], HudArt.ButtonDark, new Vector2(140f, 100f),
+                Anchor.Left, new Vector2(600f + i * 152f, 0f), () => player.SetSpeed(index), fontSize: 38);
         }
         controls.btn_speeds = speeds;
-        controls.btn_follow = LevelUiLayout.TextButton(r, "Follow", "FOLLOW", HudArt.ButtonDark, new Vector2(250f, 100f), Anchor.Right, new Vector2(-286f, 0f), () => player.Wide = false, HudArt.Eye, 38);
-        controls.btn_wide = LevelUiLayout.TextButton(r, "Wide", "WIDE", HudArt.ButtonDark, new Vector2(250f, 100f), Anchor.Right, new Vector2(-20f, 0f), () => player.Wide = true, HudArt.Plus, 38);
+        controls.btn_follow = LevelUiLayout.TextButton(r, "Follow", "FOLLOW", HudArt.ButtonDark, new Vector2(270f, 100f), Anchor.Right, new Vector2(-300f, 0f), () => player.Wide = false, HudArt.Eye, 34);
+        controls.btn_wide = LevelUiLayout.TextButton(r, "Wide", "WIDE", HudArt.ButtonDark, new Vector2(270f, 100f), Anchor.Right, new Vector2(-10f, 0f), () => player.Wide = true, HudArt.Plus, 34);
         controls.txt_time = time;
         controls.txt_state = state;
         controls.img_timeFill = fill;

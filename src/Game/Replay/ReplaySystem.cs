@@ -117,7 +117,8 @@ public sealed class ReplaySystem
         bool afterPointer = hookFrameCount == world.Clock.FrameCount;
         var input = new ThrowInput(afterPointer ? frame : frame + 1, afterPointer ? InputPhase.Update : InputPhase.Pointer, kind, value);
         if (kind == ThrowInputKind.PickStage) recording.Stage = value;
-        if (kind == ThrowInputKind.RingDown) lastRingDown = input.Frame;
+        // The press that powers a throw starts it; a press of the ring during the aim is the jump.
+        if (kind == ThrowInputKind.RingDown && UIController.Instance?.startButton is { complete: false }) lastRingDown = input.Frame;
         if (recording.Inputs.Count >= ReplayFile.MaxInputs) { recording = null; return; }
         recording.Inputs.Add(input);
     }
