@@ -91,6 +91,7 @@ public sealed class ReplayPlayer : IFrameDriver
         earned = 0f;
         resultSeen = false;
         endReported = false;
+        Matched = Diverged = false;
         controls = null;
     }
 

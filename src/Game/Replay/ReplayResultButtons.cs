@@ -20,14 +20,15 @@ public sealed class ReplayResultButtons : Component
     /// <summary>Builds the row at the foot of <paramref name="panel"/>, under its card.</summary>
     public static ReplayResultButtons Attach(GameObject panel)
     {
-        var row = Widgets.Rect(panel.Transform, RowName, Anchor.Bottom, new Vector2(0f, 14f), new Vector2(1100f, 100f));
+        // Centred under the card; what SAVE did is told to its right.
+        var row = Widgets.Rect(panel.Transform, RowName, Anchor.Bottom, new Vector2(0f, 14f), new Vector2(1880f, 100f));
         var buttons = panel.AddComponent<ReplayResultButtons>();
         buttons.row = row.GameObject;
-        buttons.btn_replay = LevelUiLayout.TextButton(row.Transform, "Replay", "REPLAY", HudArt.ButtonBlue, new Vector2(300f, 96f), Anchor.Left, Vector2.Zero,
+        buttons.btn_replay = LevelUiLayout.TextButton(row.Transform, "Replay", "REPLAY", HudArt.ButtonBlue, new Vector2(300f, 96f), Anchor.Center, new Vector2(-140f, 0f),
             buttons.Replay, HudArt.Play, 38);
-        buttons.btn_save = LevelUiLayout.TextButton(row.Transform, "Save", "SAVE", HudArt.ButtonDark, new Vector2(240f, 96f), Anchor.Left, new Vector2(320f, 0f),
+        buttons.btn_save = LevelUiLayout.TextButton(row.Transform, "Save", "SAVE", HudArt.ButtonDark, new Vector2(240f, 96f), Anchor.Center, new Vector2(150f, 0f),
             buttons.Save, HudArt.Plus, 38);
-        buttons.txt_status = LevelUiLayout.Label(row.Transform, "Status", "", 30, Anchor.Left, new Vector2(580f, 0f), new Vector2(520f, 96f),
+        buttons.txt_status = LevelUiLayout.Label(row.Transform, "Status", "", 28, Anchor.Center, new Vector2(620f, 0f), new Vector2(620f, 96f),
             HudArt.TextLight, Alignment.MiddleLeft, bold: false);
         return buttons;
     }

@@ -70,6 +70,13 @@ public sealed class ReplayView
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
+        // The running figure is animated, not a body, until it jumps: it belongs in the view too.
+        if (SceneControllers.Level(world)?.stickmanAnimated is { } runner && runner.GameObject.ActiveInHierarchy)
+        {
+            var at = (runner.bodyParts.main ?? runner.GameObject).Transform.Position;
+            min = Vector2.Min(min, new Vector2(at.X, at.Y));
+            max = Vector2.Max(max, new Vector2(at.X, at.Y));
+        }
         if (min.X > max.X) return cam.Transform.Position;
         var centre = (min + max) * 0.5f;
         var size = Vector2.Max(max - min + new Vector2(4f, 3f), MinimumWide);

@@ -122,6 +122,22 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void SAVE_on_the_result_writes_the_run_into_the_replay_folder_and_says_where()
+    {
+        using var play = new ReplayPlay(GameModes.Parkour, 1);
+        play.PlayLive();
+        play.Replays.SaveDirectory = folder;
+        play.Host.Step();
+        var buttons = play.World.FindObjectsOfType<ReplayResultButtons>().Single(b => b.GameObject.ActiveInHierarchy);
+        Assert.True(LevelPlay.Shown(buttons.row));
+        Assert.True(buttons.btn_save!.Click());
+        var file = Assert.Single(Directory.GetFiles(folder, "*" + ReplayFile.Extension));
+        Assert.StartsWith("parkour-stage1-", Path.GetFileName(file));
+        Assert.Equal(ReplayResultButtons.SavedPrefix + Path.GetFileName(file), buttons.txt_status!.Content);
+        Assert.NotNull(ReplayFile.Load(file, out _));
+    }
+
+    [Fact]
     public void A_huge_file_is_refused_before_it_is_read()
     {
         Directory.CreateDirectory(folder);

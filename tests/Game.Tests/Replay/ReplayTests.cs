@@ -35,4 +35,44 @@ public sealed class ReplayTests
         Assert.Equal(currency, GameData.Instance.Currency);
         Assert.Same(play.Store, GameData.Instance.Store);
     }
+
+    [Fact]
+    public void Going_back_on_the_time_bar_makes_the_run_again_up_to_that_moment()
+    {
+        using var play = new ReplayPlay(GameModes.Killer, 1);
+        var run = play.PlayLive();
+        var player = play.Replay();
+        Assert.True(player.Matched);
+
+        player.SeekFraction(0.5f);
+        play.Host.Step();
+        // The frames before the spot are run through unwatched, a few host frames' worth.
+        for (int i = 0; i < 600 && player.CatchingUp; i++) play.Host.Step();
+        int half = run.ViewStart + (run.FrameCount - run.ViewStart - 1) / 2;
+        Assert.InRange(player.Frame, half - 1, half + 1);
+        Assert.False(player.ResultSeen);
+        player.TogglePlay();
+        player.SetSpeed(3);
+        for (int i = 0; i < run.FrameCount && !player.AtEnd; i++) play.Host.Step();
+        Assert.True(player.Matched);
+        Assert.Equal(run.FinalBodies, player.ResultBodies);
+    }
+
+    [Fact]
+    public void A_replay_that_comes_out_different_says_so_in_the_log()
+    {
+        using var log = new LogLines();
+        using var play = new ReplayPlay(GameModes.Parkour, 1);
+        var run = play.PlayLive();
+        // The same inputs a frame later make another throw.
+        var inputs = run.Inputs.ToArray();
+        run.Inputs.Clear();
+        foreach (var i in inputs) run.Inputs.Add(i.Kind == ThrowInputKind.RingUp ? i with { Frame = i.Frame + 6 } : i);
+
+        var player = play.Replay();
+
+        Assert.True(player.Diverged);
+        Assert.False(player.Matched);
+        Assert.Contains(log.Texts, t => t.StartsWith("Replay diverged from the run"));
+    }
 }
