@@ -27,8 +27,8 @@ public sealed class ReplayControls : Component
     public Text? txt_state;
     public RectTransform? timeBar;
 
-    private string shownTime = "";
-    private string shownState = "";
+    private long shownTenths = long.MinValue;
+    private int shownState = int.MinValue;
     private int shownSpeed = -1;
     private int shownWide = -1;
     private int shownPlaying = -1;
@@ -87,11 +87,26 @@ public sealed class ReplayControls : Component
         float length = player.LengthSeconds;
         float shown = player.ShownSeconds;
         if (img_timeFill != null) img_timeFill.FillAmount = length > 0f ? Math.Clamp(shown / length, 0f, 1f) : 0f;
-        string time = player.CatchingUp ? "..." : Seconds(shown) + " / " + Seconds(length) + " s";
-        if (time != shownTime && txt_time != null) txt_time.Content = shownTime = time;
+        // Tenths of a second are what the label shows; it is rebuilt only when they change.
+        long tenths = player.CatchingUp ? -1 : (long)MathF.Round(shown * 10f) * 100_000 + (long)MathF.Round(length * 10f);
+        if (tenths != shownTenths && txt_time != null)
+        {
+            shownTenths = tenths;
+            txt_time.Content = player.CatchingUp ? "..." : Seconds(shown) + " / " + Seconds(length) + " s";
+        }
 
-        string state = player.CatchingUp ? "REPLAY  loading" : player.AtEnd ? "REPLAY  end" : player.Playing ? "REPLAY  " + ReplayPlayer.SpeedNames[player.SpeedIndex] : "REPLAY  paused";
-        if (state != shownState && txt_state != null) txt_state.Content = shownState = state;
+        int stateKey = player.CatchingUp ? -1 : player.AtEnd ? -2 : player.Playing ? player.SpeedIndex : -3;
+        if (stateKey != shownState && txt_state != null)
+        {
+            shownState = stateKey;
+            txt_state.Content = stateKey switch
+            {
+                -1 => "REPLAY  loading",
+                -2 => "REPLAY  end",
+                -3 => "REPLAY  paused",
+                _ => "REPLAY  " + ReplayPlayer.SpeedNames[stateKey],
+            };
+        }
 
         int playing = player.Playing && !player.AtEnd ? 1 : 0;
         if (playing != shownPlaying && img_playIcon != null)
