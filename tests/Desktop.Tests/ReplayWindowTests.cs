@@ -9,7 +9,7 @@ namespace Ragbones.Desktop.Tests;
 /// must have made the same run bit for bit, and closed. Screens saved under e2e-shots/replay.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
-public sealed class ReplayWindowTests(VirtualScreen screen)
+public sealed class ReplayWindowTests(VirtualScreen screen, Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly TimeSpan Throw = TimeSpan.FromSeconds(30);
 
@@ -39,6 +39,17 @@ public sealed class ReplayWindowTests(VirtualScreen screen)
         int currency = game.ReadProfile(p => p.GetInt(GameData.pref_currency));
         Thread.Sleep(1500);
         EndToEndTests.AssertDrawn(game.Shot("01-result-with-replay"));
+        // SAVE, right of centre under the card (150 of the 1920-wide layout, 62 up from the bottom).
+        game.Tap(new Microsoft.Xna.Framework.Vector2(EndToEndSession.WindowWidth / 2f + 150f * 2f / 3f, EndToEndSession.WindowHeight - 62f * 2f / 3f));
+        Assert.True(game.WaitForLog("Replay saved to", EndToEndTests.Short), game.Log);
+        var saved = Directory.GetFiles(Path.Combine(Path.GetDirectoryName(host.ProfilePath)!, "replays"), "killer-stage1-*.json");
+        Assert.Single(saved);
+        long size = new FileInfo(saved[0]).Length;
+        output.WriteLine($"saved replay: {size} bytes");
+        // The window's frame times come in whole steps, so the frames pack into runs.
+        Assert.InRange(size, 200, 64 * 1024);
+        Thread.Sleep(500);
+        EndToEndTests.AssertDrawn(game.Shot("01b-saved"));
 
         game.Key("r");
         Assert.True(game.WaitForLog("Replay of killer stage 1", EndToEndTests.Short), game.Log);
