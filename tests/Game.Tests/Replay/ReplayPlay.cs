@@ -11,7 +11,8 @@ namespace Ragbones.Game.Tests;
 /// </summary>
 internal sealed class ReplayPlay : IDisposable
 {
-    public ReplayPlay(int mode, int stage)
+    /// <param name="fromList">The stage is picked from the mode's list with the pointer, not started by the scene.</param>
+    public ReplayPlay(int mode, int stage, bool fromList = false)
     {
         Mode = mode;
         StageProbe.FreshProfile(mode, stage, Store);
@@ -24,8 +25,18 @@ internal sealed class ReplayPlay : IDisposable
         var data = GameData.Instance;
         data.GameMode = mode;
         data.CurrentLevel = stage - 1;
-        data.CanAutoStartLevel = true;
+        data.CanAutoStartLevel = !fromList;
         World.LoadSceneNow(mode);
+        if (!fromList) return;
+        // The list slides to the stage reached; the tap waits until it stands still.
+        Host.StepSeconds(0.5f);
+        var grid = mode == GameModes.Dismount ? Ui.gridLayoutGroup_dismount! : Ui.gridLayoutGroup_normal!;
+        World.Ui.ForceLayout();
+        var at = grid.Transform.GetChild(stage - 1).GameObject.GetComponent<RectTransform>()!.ScreenCenter;
+        World.Input.PressPointer(at);
+        Host.Step();
+        World.Input.ReleasePointer(at);
+        Host.Step();
     }
 
     public int Mode { get; }

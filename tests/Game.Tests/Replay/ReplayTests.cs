@@ -75,4 +75,18 @@ public sealed class ReplayTests
         Assert.False(player.Matched);
         Assert.Contains(log.Texts, t => t.StartsWith("Replay diverged from the run"));
     }
+
+    [Fact]
+    public void A_stage_picked_from_the_list_is_picked_again_on_its_frame()
+    {
+        using var play = new ReplayPlay(GameModes.Parkour, 1, fromList: true);
+        var run = play.PlayLive();
+        Assert.Contains(run.Inputs, i => i.Kind == ThrowInputKind.PickStage && i.Value == 0);
+        Assert.False(run.Setup.AutoStart);
+
+        var player = play.Replay();
+
+        Assert.True(player.Matched);
+        Assert.Equal(run.FinalBodies, player.ResultBodies);
+    }
 }
