@@ -46,8 +46,8 @@ public sealed class ReplayWindowTests(VirtualScreen screen, Xunit.Abstractions.I
         Assert.Single(saved);
         long size = new FileInfo(saved[0]).Length;
         output.WriteLine($"saved replay: {size} bytes");
-        // The window's frame times come in whole steps, so the frames pack into runs.
-        Assert.InRange(size, 200, 64 * 1024);
+        // A frame's real time is kept as it was, about 20 bytes a frame where frames differ.
+        Assert.InRange(size, 200, 256 * 1024);
         Thread.Sleep(500);
         EndToEndTests.AssertDrawn(game.Shot("01b-saved"));
 

@@ -19,7 +19,6 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopInput _input = new();
     private readonly FrameTiming _timing = new();
-    private readonly FrameTimeQuantizer _frameTimes = new();
     private Point _windowedSize;
     /// <summary>Where the window stood before it went fullscreen, to go back there.</summary>
     private Point? _windowedPosition;
@@ -116,7 +115,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
 
         World.ScreenSize = BackBufferSize;
-        float dt = _options.IsBounded ? BoundedFrameTime : _frameTimes.Next(gameTime.ElapsedGameTime.TotalSeconds);
+        float dt = _options.IsBounded ? BoundedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         World.Advance(dt);
         _audio?.Tick();
         base.Update(gameTime);
