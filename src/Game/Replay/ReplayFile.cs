@@ -21,6 +21,8 @@ public static class ReplayFile
     public const int MaxFrames = 180_000;
     public const int MaxInputs = 20_000;
     public const long MaxFileBytes = 4L * 1024 * 1024;
+    /// <summary>Most random samples a replay winds on at its start (a fraction of a second's work).</summary>
+    public const long MaxDraws = 50_000_000;
 
     /// <summary>The version of the game that writes and plays replays.</summary>
     public static string GameVersion { get; } =
@@ -54,6 +56,7 @@ public static class ReplayFile
             w.WriteNumber("mode", rec.Mode);
             w.WriteNumber("stage", rec.Stage);
             w.WriteNumber("seed", rec.Seed);
+            w.WriteNumber("draws", rec.Draws);
             w.WriteString("stageHash", rec.StageHash);
             w.WriteNumber("frameCount", rec.FrameCount);
             w.WriteNumber("viewStart", rec.ViewStart);
@@ -185,6 +188,9 @@ public static class ReplayFile
         if (!string.Equals(now, stageHash, StringComparison.Ordinal))
             throw Bad($"stage {stage + 1} of {StageLoader.ModeName(mode)} has changed since the replay was made");
         int seed = Int(root, "seed", int.MinValue, int.MaxValue);
+        var drawsField = Field(root, "draws");
+        if (drawsField.ValueKind != JsonValueKind.Number || !drawsField.TryGetInt64(out long draws)) throw Bad("draws is not a whole number");
+        if (draws < 0 || draws > MaxDraws) throw Bad(FormattableString.Invariant($"draws is {draws}, outside 0 to {MaxDraws}"));
         int frameCount = Int(root, "frameCount", 1, MaxFrames);
         int viewStart = Int(root, "viewStart", 0, frameCount - 1);
         string hashText = Str(root, "finalHash", 16);
@@ -220,7 +226,7 @@ public static class ReplayFile
             F(3, 0f, 100f, "time scale"), F(4, 0f, 1f, "interpolation"),
             F(5, 0f, 1e8f, "time"), F(6, 0f, 1e8f, "real time"), F(7, 0f, 1e8f, "fixed time"));
 
-        var rec = new ThrowRecording { Mode = mode, Stage = stage, Seed = seed, Setup = setup, Clock = phase, FrameCount = frameCount, ViewStart = viewStart, FinalHash = finalHash, StageHash = stageHash };
+        var rec = new ThrowRecording { Mode = mode, Stage = stage, Seed = seed, Draws = draws, Setup = setup, Clock = phase, FrameCount = frameCount, ViewStart = viewStart, FinalHash = finalHash, StageHash = stageHash };
         var frames = Arr(root, "frames", 1, MaxFrames);
         long total = 0;
         foreach (var run in frames)

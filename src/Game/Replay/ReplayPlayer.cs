@@ -81,7 +81,7 @@ public sealed class ReplayPlayer : IFrameDriver
     /// <summary>The mode scene is being built for the replay: it starts from where the run started.</summary>
     internal void SceneStarting(World world)
     {
-        world.Random.Reseed(Recording.Seed);
+        world.Random.Restore(Recording.Seed, Recording.Draws);
         world.Clock.RestorePhase(Recording.Clock);
         Recording.Setup.Apply(GameData.Instance, Recording.Mode, Recording.Stage);
         sceneReady = true;

@@ -69,14 +69,16 @@ public sealed class ReplaySystem
             return;
         }
         Last = null;
-        int seed = world.Random.Range(1, int.MaxValue);
-        world.Random.Reseed(seed);
+        // Where the world's random sequence stands is kept, so the run's numbers are the ones it
+        // always had; only a sequence drawn too far to wind on again quickly starts afresh.
+        if (world.Random.Draws > ReplayFile.MaxDraws) world.Random.Reseed(world.Random.Range(1, int.MaxValue));
         var data = GameData.Instance;
         recording = new ThrowRecording
         {
             Mode = mode,
             Stage = data.CurrentLevel,
-            Seed = seed,
+            Seed = world.Random.Seed,
+            Draws = world.Random.Draws,
             Setup = ReplaySetup.Take(data),
             Clock = world.Clock.Phase,
         };

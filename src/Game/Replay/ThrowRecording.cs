@@ -15,6 +15,8 @@ public sealed class ThrowRecording
     /// <summary>Stage index, 0-based.</summary>
     public int Stage { get; set; }
     public int Seed { get; set; }
+    /// <summary>Random samples drawn after the seed when the scene started.</summary>
+    public long Draws { get; set; }
     public ReplaySetup Setup { get; set; }
     public ClockPhase Clock { get; set; }
     public List<FrameRun> Frames { get; } = new();

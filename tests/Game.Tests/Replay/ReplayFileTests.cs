@@ -35,6 +35,8 @@ public sealed class ReplayFileTests : IDisposable
         var back = ReplayFile.Load(path, out var error);
         Assert.Null(error);
         Assert.NotNull(back);
+        Assert.True(run.Draws > 0, "the menu before the stage drew random numbers");
+        Assert.Equal(run.Draws, back!.Draws);
         Assert.Equal((run.Mode, run.Stage, run.Seed, run.FrameCount, run.ViewStart, run.FinalHash, run.StageHash),
             (back!.Mode, back.Stage, back.Seed, back.FrameCount, back.ViewStart, back.FinalHash, back.StageHash));
         Assert.Equal(run.Frames, back.Frames);
@@ -80,6 +82,7 @@ public sealed class ReplayFileTests : IDisposable
         { "inputs out of frame order", "unordered", "not in frame order" },
         { "a stunt that does not exist", "selectedStunt=40", "selectedStunt is 40" },
         { "too many frames", "frameCount=9999999", "frameCount is 9999999" },
+        { "a random sequence wound too far", "draws=99999999999", "draws is 99999999999, outside 0 to" },
     };
 
     [Theory]
