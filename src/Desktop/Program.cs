@@ -164,6 +164,17 @@ public static class Program
                 }
                 scene = modeScene;
             }
+            ThrowRecording? replay = null;
+            if (options.ReplayPath is string replayPath)
+            {
+                replay = ReplayFile.Load(replayPath, out var replayError);
+                if (replay == null)
+                {
+                    Console.Error.WriteLine($"Ragbones: cannot play the replay {replayPath}: {replayError}.");
+                    return CommandLineResult.UsageExitCode;
+                }
+                scene = replay.Mode;
+            }
             // Sounds are synthesised on worker threads while the window opens.
             FrameTiming.Mark("profile open");
             GameSounds.WarmUp();
@@ -172,6 +183,13 @@ public static class Program
                 ? dir
                 : DataPaths.DataDirectory;
             GameServices.Install(world, store, ToSponsorMode(options.Ads), dataDirectory);
+            ReplaySystem.Of(world).SaveDirectory = Path.Combine(dataDirectory, "replays");
+            if (replay != null)
+            {
+                Log.Info($"Playing the replay {options.ReplayPath}");
+                // The host opens the replay's scene as its first; the replay takes that load over.
+                ReplaySystem.Of(world).Start(replay);
+            }
             world.Services.Set<IUrlOpener>(new XdgUrlOpener());
             // A desktop has no cheap, non-blocking way to know the internet is there; it counts as
             // online, so the menu's offline panel never comes up on a machine without a route out.

@@ -87,6 +87,8 @@ public class CommandLineTests
     [InlineData(new[] { "--mode", "parkour", "--stage", "999" }, "--stage: parkour has stages 1 to 35, not 999")]
     [InlineData(new[] { "--stage", "21", "--mode", "killer" }, "--stage: killer has stages 1 to 20, not 21")]
     [InlineData(new[] { "--mode", "dismount", "--stage", "24" }, "--stage: dismount has stages 1 to 23, not 24")]
+    [InlineData(new[] { "--replay", "run.json", "--mode", "killer" }, "--replay plays its own stage")]
+    [InlineData(new[] { "--replay" }, "--replay needs a value")]
     public void MistakesAreErrorsNotDefaults(string[] args, string message)
     {
         var r = CommandLine.Parse(args);

@@ -22,6 +22,18 @@ public class HostStartTests
         Assert.False(Directory.Exists(host.StateDirectory));
     }
 
+    [Fact]
+    public void A_replay_file_that_cannot_be_played_is_refused_in_one_line_with_its_reason()
+    {
+        using var host = new DesktopHost();
+        string file = Path.Combine(host.Scratch, "run.json");
+        File.WriteAllText(file, "{\"format\":1,");
+        var run = host.Run(null, null, "--profile", host.ProfilePath, "--replay", file);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Ragbones: cannot play the replay {file}: the file is not valid replay JSON", line);
+    }
+
     public static TheoryData<string> UnwritableScreenshots => new() { "folder", "under-a-file", "proc" };
 
     [Theory]

@@ -28,6 +28,7 @@ public static class CommandLine
           --yard NAME           play a practice yard (one mechanic laid out to try), on a
                                 throwaway profile unless --profile is given
           --ads STATE           how the sponsor service behaves: ok, unavailable or failing
+          --replay FILE         play a saved replay (see SAVE on a stage's result)
           --windowed            start in a window (the default)
           --fullscreen          start fullscreen
           --size WxH            window size in pixels (default 1280x720)
@@ -94,6 +95,9 @@ public static class CommandLine
                 case "--profile":
                     o = o with { ProfilePath = value };
                     break;
+                case "--replay":
+                    o = o with { ReplayPath = value };
+                    break;
                 case "--seed":
                     if (TryInt(value, int.MinValue, out int seed)) o = o with { Seed = seed };
                     else error = $"--seed needs a whole number, not '{value}'";
@@ -149,6 +153,7 @@ public static class CommandLine
         if (o.Yard != null && o.Stage != null) return Fail("--yard plays the yard's one stage; leave out --stage");
         if (o.Yard != null && o.Scene != null) return Fail("--yard opens its own scene; leave out --scene");
         if (o.Stage != null && o.Mode == null) return Fail("--stage needs --mode");
+        if (o.ReplayPath != null && (o.Mode != null || o.Scene != null || o.Yard != null)) return Fail("--replay plays its own stage: give it without --mode, --stage, --scene or --yard");
         if (o.Mode is GameModeOption m && o.Stage is int number && number > LastStage(m) + 1)
             return Fail($"--stage: {ModeName(m)} has stages 1 to {LastStage(m) + 1}, not {number}");
         if (o.ScreenshotPath != null && !sawFrames) o = o with { Frames = DesktopOptions.DefaultScreenshotFrames };
@@ -165,7 +170,7 @@ public static class CommandLine
     private static string ModeName(GameModeOption mode) => mode.ToString().ToLowerInvariant();
 
     private static bool IsValueOption(string name) => name is
-        "--profile" or "--seed" or "--scene" or "--stage" or "--frames" or "--screenshot" or "--size" or "--mode" or "--ads" or "--yard";
+        "--profile" or "--seed" or "--scene" or "--stage" or "--frames" or "--screenshot" or "--size" or "--mode" or "--ads" or "--yard" or "--replay";
 
     private static CommandLineResult Fail(string message) => new(null, false, message);
 

@@ -36,6 +36,8 @@ public sealed record DesktopOptions
     public AdsOption? Ads { get; init; }
     /// <summary>A practice yard to play instead of the menu.</summary>
     public string? Yard { get; init; }
+    /// <summary>A saved replay to play at start.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>A run that stops by itself after a fixed number of frames (screenshots, timing runs).</summary>
     public bool IsBounded => Frames.HasValue;

@@ -116,7 +116,7 @@ public sealed class RagbonesGame : Microsoft.Xna.Framework.Game, IDisplayTarget
 
         World.ScreenSize = BackBufferSize;
         float dt = _options.IsBounded ? BoundedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
-        World.RunFrame(dt);
+        World.Advance(dt);
         _audio?.Tick();
         base.Update(gameTime);
         _timing.EndUpdate();

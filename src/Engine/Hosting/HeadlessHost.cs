@@ -25,7 +25,7 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            World.RunFrame(FrameTime);
+            World.Advance(FrameTime);
             ThrowIfFaulted();
         }
     }

@@ -117,6 +117,19 @@ public sealed class PhysicsWorld
     /// <summary>Material of colliders that name none and whose body names none.</summary>
     public PhysicsMaterial DefaultMaterial { get; }
 
+    /// <summary>No body, collider or joint is left in the world.</summary>
+    internal bool IsEmpty
+    {
+        get
+        {
+            if (_bodies.Count != 0 || _colliders.Count != 0 || _pendingJoints.Count != 0 || _watched.Count != 0) return false;
+            // Colliders waiting for a body to join are dropped at the next step if they were destroyed meanwhile.
+            foreach (var c in _orphans)
+                if (!c.IsDestroyed && !c.GameObject.IsDestroyed) return false;
+            return true;
+        }
+    }
+
     /// <summary>Bodies taking part in the world (enabled ones).</summary>
     public int BodyCount => _bodies.Count;
 

@@ -46,7 +46,7 @@ public sealed class World
     public GameRandom Random { get; }
     public InputState Input { get; }
     public ServiceRegistry Services { get; }
-    public PhysicsWorld Physics { get; }
+    public PhysicsWorld Physics { get; private set; }
     public TweenManager Tweens { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
@@ -247,6 +247,11 @@ public sealed class World
             if (!r.Persistent && !r.IsDestroyed) DestroyNow(r);
         _scratchRoots.Clear();
         CompactComponents();
+        // A scene whose physics nothing outlives starts on a physics world of its own: a solver
+        // that remembered the scenes before (freed proxies handed out again in another order,
+        // settings a run left switched) would play the same stage, launch and seed differently
+        // after a different past, and a replay could not make the run again.
+        if (Physics.IsEmpty) Physics = new PhysicsWorld(this);
         var def = _scenes[index];
         ActiveSceneIndex = index;
         ActiveSceneName = def.Name;
@@ -257,6 +262,36 @@ public sealed class World
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Raised in every frame right after the pointer has reached the widgets and before anything
+    /// else runs: the point where whatever the pointer did this frame has been done.
+    /// </summary>
+    public event Action? InputProcessed;
+
+    /// <summary>Takes over the host's frames while set (a replay drives the world frame by frame); null gives them back.</summary>
+    public IFrameDriver? FrameDriver { get; set; }
+
+    /// <summary>
+    /// One frame of the host: the frame driver's if one is set, else one ordinary frame.
+    /// Hosts call this; <see cref="RunFrame"/> is the world's own frame.
+    /// </summary>
+    public void Advance(float realDelta)
+    {
+        if (FrameDriver is { } driver) driver.HostFrame(this, realDelta);
+        else RunFrame(realDelta);
+    }
+
+    /// <summary>
+    /// Lets the widgets take this frame's pointer and keys without the game moving on: no time
+    /// passes and no component runs. A frame driver that holds the game still calls this so
+    /// its own controls still answer.
+    /// </summary>
+    public void RunInterfaceFrame()
+    {
+        Input.BeginFrame();
+        Ui.ProcessInput();
+    }
+
     public void RunFrame(float realDelta)
     {
         Clock.BeginFrame(realDelta);
@@ -266,6 +301,7 @@ public sealed class World
         Input.SetGamepad(Services.Get<IGamepad>() is { } pad ? pad.Read() : GamepadState.Disconnected);
         Input.BeginFrame();
         Ui.ProcessInput();
+        InputProcessed?.Invoke();
         Assets.Tick();
         Services.MainThread.RunPending(this);
 

@@ -95,4 +95,31 @@ public sealed class GameClock
     }
 
     internal void EndSteps() => Interpolation = Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f);
+
+    /// <summary>
+    /// What the coming frames inherit from the frames before: the part of a step owed, the
+    /// smoothed frame time, a hold still running, the time scale. Two runs that start from the
+    /// same phase and get the same frame times take their fixed steps on the same frames.
+    /// </summary>
+    public ClockPhase Phase => new(_accumulator, SmoothDeltaTime, HoldRemaining, _timeScale, Interpolation, Time, UnscaledTime, FixedTime);
+
+    /// <summary>
+    /// Puts back a phase taken with <see cref="Phase"/>, the running times with it: sums of
+    /// times round alike only from the same start. Frame and step counts go on.
+    /// </summary>
+    public void RestorePhase(ClockPhase phase)
+    {
+        Time = phase.Time;
+        UnscaledTime = phase.UnscaledTime;
+        FixedTime = phase.FixedTime;
+        _accumulator = phase.Accumulator;
+        SmoothDeltaTime = phase.SmoothDeltaTime;
+        HoldRemaining = phase.HoldRemaining;
+        TimeScale = phase.TimeScale;
+        Interpolation = phase.Interpolation;
+    }
 }
+
+/// <summary>The state of a <see cref="GameClock"/> that decides where the next fixed steps fall.</summary>
+public readonly record struct ClockPhase(float Accumulator, float SmoothDeltaTime, float HoldRemaining, float TimeScale, float Interpolation,
+    float Time, float UnscaledTime, float FixedTime);

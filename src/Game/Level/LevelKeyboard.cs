@@ -29,6 +29,13 @@ public sealed class LevelKeyboard : Component
         var ui = UIController.Instance;
         var gm = GameManager.Instance;
         if (ui == null) return;
+        // In a replay the keys of the run come from the recording, on their frames.
+        var replays = ReplaySystem.Of(World);
+        if (replays.Player is { } replay)
+        {
+            replay.KeyboardPhase(World);
+            return;
+        }
         var canvas = ui.GetComponent<Canvas>();
 
         // Back goes back one screen where a page is open (the stage list, a message, the pause
@@ -43,6 +50,7 @@ public sealed class LevelKeyboard : Component
         // A lesson that holds time still takes the key of the control it points at (S for the
         // stunt); the pause card takes none.
         if (ui.timeManager is { isPaused: true } && !(ui.Lessons.HoldsTime && !ui.Lessons.PausedOver)) return;
+        if (ActionInput.Pressed(input, KeyAction.Replay) && ui.Lessons.ResultOrOfferShown() && replays.StartLast()) return;
         // The achievements page covers the controls as a result does: no throw starts under it.
         if (ui.Lessons.ResultOrOfferShown() || ui.Achivements is { ActiveInHierarchy: true })
         {

@@ -100,6 +100,20 @@ public sealed class GameData
     }
 
     /// <summary>
+    /// Puts <paramref name="record"/> in place of the current record (null: a fresh one read from
+    /// <paramref name="store"/> on next use) and returns the one it replaces, so a replay can play
+    /// on a record of its own and hand the player's back as it was, session values and all.
+    /// </summary>
+    internal static GameData? Exchange(IKeyValueStore store, GameData? record)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var old = instance;
+        configuredStore = store;
+        instance = record;
+        return old;
+    }
+
+    /// <summary>
     /// The store behind the profile, for the few keys the record defines but does not own:
     /// item ownership under the catalogue names, the achievement panels' claim keys.
     /// </summary>

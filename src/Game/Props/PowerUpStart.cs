@@ -40,6 +40,7 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The press of the ring, from the pointer or the keyboard.</summary>
     public void Press()
     {
+        ReplaySystem.Note(World, ThrowInputKind.RingDown, GameData.Instance.SelectedStunt);
         if (!complete)
         {
             buttonPressed = true;
@@ -52,6 +53,7 @@ public sealed class PowerUpStart : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The release of the ring, from the pointer or the keyboard.</summary>
     public void Release()
     {
+        ReplaySystem.Note(World, ThrowInputKind.RingUp);
         if (!buttonPressed) return;
         var data = GameData.Instance;
         if (!IsTutorial() && data.IsFirstPlay != 0) complete = true;

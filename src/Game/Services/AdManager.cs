@@ -67,7 +67,7 @@ public sealed class AdManager : Component
     /// service to ask. Every load and every show asks this first: a player who said no gets no
     /// ad, loaded or shown, until they say yes.
     /// </summary>
-    public bool AdsAllowed => _service != null && _consentController is { CanRequestAds: true };
+    public bool AdsAllowed => !ReplayGuard.Active && _service != null && _consentController is { CanRequestAds: true };
 
     /// <summary>
     /// Ads are off by the player's choice, not for want of a service: the offers of a video say

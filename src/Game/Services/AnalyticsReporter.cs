@@ -71,6 +71,8 @@ public sealed class AnalyticsReporter : Component
 
     private void Report(string name, bool echo = false)
     {
+        // A replay is the same run again, not a second one.
+        if (ReplayGuard.Active) return;
         var sink = World.Services.Get<IAnalyticsSink>();
         if (!analyticsReadyToUse || sink == null)
         {

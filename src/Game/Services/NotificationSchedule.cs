@@ -28,7 +28,7 @@ public sealed class NotificationSchedule : Component
     public int Schedule_Notification(string title, string massage, int badge, int hoursToFire, string data)
     {
         var scheduler = World.Services.Get<INotificationScheduler>();
-        if (scheduler == null) return -1;
+        if (scheduler == null || ReplayGuard.Active) return -1;
         scheduler.RegisterChannel(Channel);
         // The delay is a number of hours, as its name says.
         var notification = new LocalNotification(title, massage, DateTime.Now.AddHours(hoursToFire), badge, data);

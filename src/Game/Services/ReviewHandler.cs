@@ -29,7 +29,11 @@ public sealed class ReviewHandler : Component
     }
 
     /// <summary>Starts a review request and returns at once.</summary>
-    public void ShowReview() => StartRoutine(RequestReviews());
+    public void ShowReview()
+    {
+        if (ReplayGuard.Active) return;
+        StartRoutine(RequestReviews());
+    }
 
     /// <summary>Longest wait, in real seconds, for the won stage's result panel before asking anyway.</summary>
     public float resultPanelWait = 10f;

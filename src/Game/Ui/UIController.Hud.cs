@@ -218,6 +218,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void TogglePauseResumeGame()
     {
+        ReplaySystem.Note(World, ThrowInputKind.Pause);
         var tm = timeManager;
         // A result or the extra-throw offer is no play to pause: a pause card opened under it would
         // hide nothing and leave the game stopped behind the panel (Escape, switching away).
@@ -266,6 +267,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void LeftDirectionButtonPointerDown()
     {
+        ReplaySystem.Note(World, ThrowInputKind.AimUp);
         Tint(rotateLeft, Color.Gray);
         var level = SceneControllers.Level(World);
         if (level == null) return;
@@ -279,6 +281,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void RightDirectionButtonPointerDown()
     {
+        ReplaySystem.Note(World, ThrowInputKind.AimDown);
         Tint(rotateRight, Color.Gray);
         var level = SceneControllers.Level(World);
         if (level == null) return;
@@ -299,6 +302,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void DirectionButtonPointerUp()
     {
+        ReplaySystem.Note(World, ThrowInputKind.AimStop);
         Tint(rotateLeft, Color.White);
         Tint(rotateRight, Color.White);
         SceneControllers.Level(World)?.stickmanAnimated?.directionArrow?.StopRotation();
@@ -335,6 +339,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void MoveLeft()
     {
+        ReplaySystem.Note(World, ThrowInputKind.SwingBack);
         PlayButtonClickSound();
         HideBlinks();
         var level = SceneControllers.Level(World);
@@ -343,6 +348,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void MoveRight()
     {
+        ReplaySystem.Note(World, ThrowInputKind.SwingForward);
         PlayButtonClickSound();
         HideBlinks();
         var level = SceneControllers.Level(World);
@@ -389,6 +395,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void ReleaseHand()
     {
+        ReplaySystem.Note(World, ThrowInputKind.Release);
         releaseButtonClicked?.Invoke();
         onRopeConstantForce = false;
         ShowRotateButtons(false);
@@ -401,6 +408,7 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void PerformStunt()
     {
+        ReplaySystem.Note(World, ThrowInputKind.Stunt);
         TutorialStuntEnd();
         SceneControllers.Level(World)?.characterScript?.PerformStunt();
         ButtonPerformStuntActiveStatus = false;
@@ -408,10 +416,15 @@ public sealed partial class UIController : Component, IRagdollInterface
 
     public void ChangePose(int value)
     {
+        ReplaySystem.Note(World, ThrowInputKind.Pose, value);
         SceneControllers.Level(World)?.PoseHandler?.ChangePose(value);
     }
 
-    public void Look() => World.FindObjectOfType<CameraController>()?.ToggleToLookLevel();
+    public void Look()
+    {
+        ReplaySystem.Note(World, ThrowInputKind.Look);
+        World.FindObjectOfType<CameraController>()?.ToggleToLookLevel();
+    }
 
     public void BoostSelectionToggle()
     {

@@ -38,6 +38,7 @@ public sealed partial class UIController
         // One stage, one result panel, one payout: a second call, or a win after a failure, shows nothing.
         var outcome = Outcome();
         if (outcome != null && !outcome.TakeResultPanel(LevelResult.Completed, earnings)) return;
+        ReplaySystem.ThrowOver(World);
         if (timeManager != null)
         {
             timeManager.canSlowMo = false;
@@ -70,6 +71,7 @@ public sealed partial class UIController
         var earnings = LevelEarnings.ForFailure(mode, StageParts(data));
         var outcome = Outcome();
         if (outcome != null && !outcome.TakeResultPanel(LevelResult.Failed, earnings)) return;
+        ReplaySystem.ThrowOver(World);
         // A failure ends the stage's play: no rest check, throw or second outcome after it.
         data.GameOver = true;
         if (timeManager != null)
@@ -227,6 +229,8 @@ public sealed partial class UIController
         var outcome = Outcome();
         if (outcome != null && !outcome.MayOfferExtraThrow) return;
         if (panel_watchAdGetLife != null && panel_watchAdGetLife.ActiveSelf) return;
+        // The run is over here, whether the offer or the failure follows: a replay ends on this moment.
+        ReplaySystem.ThrowOver(World);
         if (RewardedAdAvailable()) SetActive(panel_watchAdGetLife, true);
         else
         {

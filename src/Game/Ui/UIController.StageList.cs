@@ -357,6 +357,8 @@ public sealed partial class UIController : INetworkWatcherOwner
             return;
         }
         levelSelected = true;
+        // The stage a scene starts with by itself is part of the scene; one picked from the list is the player's.
+        if (!GameData.Instance.CanAutoStartLevel) ReplaySystem.Note(World, ThrowInputKind.PickStage, number);
         Log.Info($"Stage {number + 1} of {StageLoader.ModeName(GameData.Instance.GameMode)} picked{(level?.isTutorial == true ? " as the lesson" : "")}");
         GameData.Instance.CurrentLevel = number;
         level?.StageSet(number);
@@ -524,6 +526,7 @@ public sealed partial class UIController : INetworkWatcherOwner
 
     public void Skip()
     {
+        ReplaySystem.Note(World, ThrowInputKind.SkipIntro);
         SetActive(panel_skip, false);
         World.FindObjectOfType<CameraController>()?.Skip();
     }

@@ -99,6 +99,22 @@ public sealed class ControlsPageTests
         }
     }
 
+    [Fact]
+    public void An_action_newer_than_the_profile_does_not_take_a_key_the_player_gave_away()
+    {
+        // A profile from before the replay key, with R given to the stunt.
+        var store = new InMemoryKeyValueStore();
+        store.SetInt(KeyBindings.StoreKey(KeyAction.Stunt), (int)Keys.R);
+        store.SetInt(KeyBindings.StoreKey(KeyAction.Ring), (int)Keys.A);
+        GameData.UseStore(store);
+        var b = KeyBindings.Current;
+        Assert.Equal(Keys.R, b.KeyFor(KeyAction.Stunt));
+        Assert.Equal(Keys.A, b.KeyFor(KeyAction.Ring));
+        Assert.Equal(Keys.B, b.KeyFor(KeyAction.Replay));
+        var keys = All(b);
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+    }
+
     public static TheoryData<string, int, int> DamagedStores => new()
     {
         // Two actions on one key would leave one of them unplayable.

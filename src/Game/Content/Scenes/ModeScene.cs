@@ -26,6 +26,9 @@ public static class ModeScene
 
     public static void Build(World world, int mode)
     {
+        // First of all: a recording starts here, or a replay takes the scene over, before anything draws a random number.
+        var replays = ReplaySystem.Of(world);
+        replays.SceneStarting(mode);
         var data = GameData.Instance;
         // The scene is the mode: a scene opened directly (a test, the command line) plays by its own rules.
         if (data.GameMode != mode) data.GameMode = mode;
@@ -91,6 +94,7 @@ public static class ModeScene
         });
         controller.AddComponent<LevelKeyboard>();
         controller.AddComponent<RopeKeys>();
+        replays.SceneBuilt(ui);
     }
 
     public static int LastStageIndex(GameData data, int mode) => mode switch

@@ -10,8 +10,8 @@ public sealed class BoosterManagment : Component
     public Boosters? bamboocopter;
     public Boosters? rocket;
 
-    private Button? copterButton, rocketButton;
-    private Action? pickCopter, pickRocket;
+    private Button? copterButton, rocketButton, boostButton;
+    private Action? pickCopter, pickRocket, noteBoost;
 
     protected override void Awake()
     {
@@ -29,12 +29,17 @@ public sealed class BoosterManagment : Component
         rocketButton = ui.btn_rocket;
         copterButton?.OnClick.AddListener(pickCopter);
         rocketButton?.OnClick.AddListener(pickRocket);
+        // Every press of the boost button is part of the run, whichever booster it fires.
+        noteBoost = () => ReplaySystem.Note(World, ThrowInputKind.Boost);
+        boostButton = ui.btn_boost;
+        boostButton?.OnClick.AddListener(noteBoost);
     }
 
     protected override void OnDestroy()
     {
         if (pickCopter != null) copterButton?.OnClick.RemoveListener(pickCopter);
         if (pickRocket != null) rocketButton?.OnClick.RemoveListener(pickRocket);
+        if (noteBoost != null) boostButton?.OnClick.RemoveListener(noteBoost);
     }
 
     // The other booster goes away first: switching it off clears the fitted flag, which the
@@ -42,6 +47,7 @@ public sealed class BoosterManagment : Component
     private void PickBamboocopter()
     {
         if (GameManager.Instance is { jumped: true }) return;
+        ReplaySystem.Note(World, ThrowInputKind.PickBooster, 1);
         DisbleRocket();
         bamboocopter?.EnableBamboocopter();
         CloseMenu();
@@ -50,6 +56,7 @@ public sealed class BoosterManagment : Component
     private void PickRocket()
     {
         if (GameManager.Instance is { jumped: true }) return;
+        ReplaySystem.Note(World, ThrowInputKind.PickBooster, 2);
         DisbleBambocopter();
         rocket?.EnableRocket();
         CloseMenu();

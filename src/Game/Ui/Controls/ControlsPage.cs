@@ -29,7 +29,11 @@ public sealed class ControlsPage : Component
         (KeyAction.PoseBack, "Previous pose", HudArt.ArrowBack, true),
         (KeyAction.PoseForward, "Next pose", HudArt.ArrowForward, true),
         (KeyAction.Stunt, "Stunt", HudArt.StuntButtonIcon, false),
+        (KeyAction.Replay, "Replay, on a result", HudArt.Play, false),
     ];
+
+    // Seven rows fit above the two notes at this height.
+    private const float RowHeight = 74f, RowGap = 8f;
 
     private readonly Text?[] keyTexts = new Text?[KeyBindings.Actions.Length];
     private readonly Text?[] padTexts = new Text?[KeyBindings.Actions.Length];
@@ -63,12 +67,12 @@ public sealed class ControlsPage : Component
         var columns = Widgets.Rect(c, "Columns", Anchor.Top, new Vector2(0f, -90f), new Vector2(RowWidth, 44f));
         LevelUiLayout.Label(columns.Transform, "Key", "KEY", 30, Anchor.Right, Vector2.Zero, new Vector2(KeyWidth, 44f), HudArt.TextMuted);
         LevelUiLayout.Label(columns.Transform, "Pad", "PAD", 30, Anchor.Right, new Vector2(-KeyWidth - ColumnGap, 0f), new Vector2(PadWidth, 44f), HudArt.TextMuted);
-        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -140f), new Vector2(RowWidth, 6 * 84f + 5 * 12f));
-        rows.VerticalLayout(spacing: 12f, alignment: Alignment.UpperCenter);
+        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -140f), new Vector2(RowWidth, Rows.Length * RowHeight + (Rows.Length - 1) * RowGap));
+        rows.VerticalLayout(spacing: RowGap, alignment: Alignment.UpperCenter);
         var page = panel.GameObject.AddComponent<ControlsPage>();
         foreach (var (action, caption, icon, dark) in Rows)
         {
-            var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(RowWidth, 84f));
+            var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(RowWidth, RowHeight));
             if (dark)
             {
                 // The arrows are drawn for the light discs of the stage's aiming buttons.
@@ -80,11 +84,11 @@ public sealed class ControlsPage : Component
             LevelUiLayout.Label(row.Transform, "Caption", caption, 40, Anchor.Left, new Vector2(84f, 2f),
                 new Vector2(RowWidth - 84f - KeyWidth - PadWidth - 2 * ColumnGap, 70f), alignment: Alignment.MiddleLeft);
             var a = action;
-            var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(KeyWidth, 80f), Anchor.Right, Vector2.Zero,
+            var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(KeyWidth, RowHeight - 4f), Anchor.Right, Vector2.Zero,
                 MainMenuWidgets.Clicked(() => page.Wait(a)), fontSize: 36);
             // The pad's button: a cap like those on the stage buttons, read-only.
             var button = PadBindings.ButtonFor(action);
-            var cap = Widgets.Panel(row.Transform, "Pad", Color.White, HudArt.ButtonDark, Anchor.Right, new Vector2(-KeyWidth - ColumnGap, 0f), new Vector2(PadWidth, 80f));
+            var cap = Widgets.Panel(row.Transform, "Pad", Color.White, HudArt.ButtonDark, Anchor.Right, new Vector2(-KeyWidth - ColumnGap, 0f), new Vector2(PadWidth, RowHeight - 4f));
             cap.RaycastTarget = false;
             page.padTexts[(int)action] = LevelUiLayout.Label(cap.Transform, "Text", PadBindings.ButtonName(button), 34, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 PadBindings.ButtonColor(button));

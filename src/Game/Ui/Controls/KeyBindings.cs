@@ -13,6 +13,8 @@ public enum KeyAction
     PoseBack,
     PoseForward,
     Stunt,
+    /// <summary>On a result: watch the run again.</summary>
+    Replay,
 }
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class KeyBindings
 
     public static readonly KeyAction[] Actions = Enum.GetValues<KeyAction>();
 
-    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S];
+    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S, Keys.R];
 
     private static KeyBindings? current;
 
@@ -119,15 +121,32 @@ public sealed class KeyBindings
         _ => key.ToString().ToUpperInvariant(),
     };
 
+    private Keys FreeLetter()
+    {
+        for (var k = Keys.A; k <= Keys.Z; k++)
+            if (Array.IndexOf(keys, k) < 0) return k;
+        return Keys.None;
+    }
+
     private void Load()
     {
         bool damaged = false;
+        var stored = new bool[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
             var name = StoreKey((KeyAction)i);
-            var key = store.HasKey(name) ? (Keys)store.GetInt(name, (int)Defaults[i]) : Defaults[i];
+            stored[i] = store.HasKey(name);
+            var key = stored[i] ? (Keys)store.GetInt(name, (int)Defaults[i]) : Defaults[i];
             if (!CanBind(key)) { damaged = true; key = Defaults[i]; }
             keys[i] = key;
+        }
+        // An action newer than the profile takes its default key, unless the player has given
+        // that key to another action: then it takes the first free letter, and the player's keys stay.
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (stored[i]) continue;
+            for (int j = 0; j < keys.Length; j++)
+                if (j != i && stored[j] && keys[j] == keys[i]) { keys[i] = FreeLetter(); break; }
         }
         for (int i = 0; i < keys.Length && !damaged; i++)
             for (int j = i + 1; j < keys.Length; j++)

@@ -18,6 +18,7 @@ public static partial class LevelUiLayout
             out ui.txt_rewardDetailTitleOnWin, out ui.txt_rewardDetailOnWin, out ui.txt_rewardOnWin, out var winButtons);
         TextButton(winButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(winButtons, "Next", "NEXT", HudArt.ButtonGreen, WideButton, Anchor.Right, Vector2.Zero, ui.NextLevel, HudArt.Next);
+        ReplayResultButtons.Attach(complete);
         ui.panel_levelComplete = Hidden(complete);
 
         var failed = ResultPanel(ui, root, "LevelFailed", "LEVEL FAILED", HudArt.Lose, mode, celebrate: false,
@@ -25,9 +26,11 @@ public static partial class LevelUiLayout
         TextButton(loseButtons, "Retry", "RETRY", HudArt.ButtonOrange, WideButton, Anchor.Left, Vector2.Zero, ui.RestartLevel, HudArt.Restart);
         TextButton(loseButtons, "Skip", "SKIP", HudArt.ButtonBlue, WideButton, Anchor.Right, Vector2.Zero, ui.SkipLevleByAd, HudArt.Video);
         FailReason(failed.Transform.Find("Card")!, new Vector2(0f, -130f), 760f);
+        ReplayResultButtons.Attach(failed);
         ui.panel_levelFailed = Hidden(failed);
 
         ui.panel_levelEndDismount = Hidden(DismountEndPanel(ui, root));
+        ReplayResultButtons.Attach(ui.panel_levelEndDismount);
         ui.panel_killerModeContinue = Hidden(Banner(root, "KillerContinue", "NEXT THROW", HudArt.Gold));
         ui.panel_tutorialComplete = Hidden(Banner(root, "TutorialComplete", "TUTORIAL COMPLETE", HudArt.Win));
         ui.panel_watchAdGetLife = Hidden(ExtraLifePanel(root));

@@ -54,6 +54,12 @@ public sealed class MenuFocus : Component
     protected override void Update()
     {
         var input = World.Input;
+        // During a replay the stage's buttons are pressed by the recording alone; the replay's own keys steer it.
+        if (inStage && ReplaySystem.Of(World).Replaying)
+        {
+            if (focused != null) Drop();
+            return;
+        }
         bool tab = input.WasKeyPressed(Keys.Tab);
         bool anyMove = tab || input.WasKeyPressed(Keys.Down) || input.WasKeyPressed(Keys.Right) || input.WasKeyPressed(Keys.Up)
             || input.WasKeyPressed(Keys.Left) || (input.PadPressed & (Directions | PadBindings.FocusNext | PadBindings.FocusPrevious)) != 0

@@ -17,6 +17,12 @@ public sealed class PauseOnFocusLoss : Component
     {
         var input = World.Input;
         if (!input.FocusLost && !input.PadLost) return;
+        // A replay is not the player's run: it stops its own playback and touches nothing of the stage.
+        if (ReplaySystem.Of(World).Player is { } replay)
+        {
+            replay.Playing = false;
+            return;
+        }
         var controller = ui ?? UIController.Instance;
         if (controller?.timeManager is not { } tm || tm.isPaused) return;
         if (controller.panel_gamePlay is not { ActiveInHierarchy: true }) return;
