@@ -106,6 +106,22 @@ public sealed class EndToEndSession : IDisposable
         Tool("xdotool", 10, "keyup", key);
     }
 
+    /// <summary>
+    /// Presses <paramref name="key"/> until the log shows <paramref name="text"/> after
+    /// <paramref name="mark"/>, up to three times. A frame slower than the half-second hold (a
+    /// fullscreen switch on a loaded machine) misses the key, and a missed key changes nothing, so
+    /// pressing it again is safe.
+    /// </summary>
+    public bool KeyUntilLogged(string key, string text, int mark, TimeSpan each)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            Key(key);
+            if (WaitForLog(text, each, mark)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Where the window is on the screen and how big, as the X server has it now.</summary>
     public Rectangle Geometry()
     {

@@ -21,15 +21,13 @@ public sealed class FullscreenKeyWindowTests(VirtualScreen screen)
         Assert.NotEqual(Point.Zero, windowed.Location); // the window starts centred, so a move is visible
 
         int mark = game.Log.Length;
-        game.Key("F11");
-        Assert.True(game.WaitForLog("by the fullscreen key", EndToEndTests.Short, mark), game.Log);
+        Assert.True(game.KeyUntilLogged("F11", "by the fullscreen key", mark, TimeSpan.FromSeconds(5)), game.Log);
         if (screen.IsPrivate)
             Assert.Equal(new Rectangle(0, 0, VirtualScreen.Width, VirtualScreen.Height), WaitForGeometry(game, g => g.Width == VirtualScreen.Width));
         Assert.True(game.WaitForProfile(s => DisplaySettings.IsStored(s) && DisplaySettings.Load(s).Fullscreen, EndToEndTests.Short));
 
         mark = game.Log.Length;
-        game.Key("F11");
-        Assert.True(game.WaitForLog("by the fullscreen key", EndToEndTests.Short, mark), game.Log);
+        Assert.True(game.KeyUntilLogged("F11", "by the fullscreen key", mark, TimeSpan.FromSeconds(5)), game.Log);
         Assert.Equal(windowed, WaitForGeometry(game, g => g.Width == windowed.Width));
         Assert.True(game.WaitForProfile(s => !DisplaySettings.Load(s).Fullscreen, EndToEndTests.Short));
 

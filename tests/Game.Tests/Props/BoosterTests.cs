@@ -68,6 +68,8 @@ public sealed class BoosterTests
         Assert.True(play.Opened);
         var (copter, rocket) = Rig(play);
         var ui = play.Ui;
+        // Listeners on the button before any booster is fitted (the run's recorder).
+        int before = ui.btn_boost!.OnClick.ListenerCount;
 
         ui.btn_rocket!.OnClick.Invoke();
         Assert.True(rocket.GameObject.ActiveSelf);
@@ -80,13 +82,13 @@ public sealed class BoosterTests
         // Switching the rocket off clears the flag; the copter being fitted must set it again.
         Assert.True(Boosters.isBooster);
         // Only the copter answers the boost button now.
-        Assert.Equal(1, ui.btn_boost!.OnClick.ListenerCount);
+        Assert.Equal(before + 1, ui.btn_boost.OnClick.ListenerCount);
 
         copter.EnableRocket();
         rocket.EnableBamboocopter();
         Assert.False(rocket.GameObject.ActiveSelf);
         Assert.True(copter.GameObject.ActiveSelf);
-        Assert.Equal(1, ui.btn_boost.OnClick.ListenerCount);
+        Assert.Equal(before + 1, ui.btn_boost.OnClick.ListenerCount);
     }
 
     [Fact]
