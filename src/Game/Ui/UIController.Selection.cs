@@ -10,7 +10,7 @@ public sealed partial class UIController
     public GameObject? vehicleSelectionCamera;
     public GameObject? mainCamera;
     public CharacterSelection? characterSelection;
-    // pending: public VehicleSelection? vehicalSelection;  (the vehicle page lands with the vehicles)
+    public VehicleSelection? vehicalSelection;
     public bool wasOnLevelSelection;
     public bool wasOnGameplay;
 
@@ -50,8 +50,11 @@ public sealed partial class UIController
             CoverGameplay();
             return;
         }
-        // pending: VehicleSelection.ToggleVehicleSelection(false) once the vehicle page is in the scene.
-        if (panel_vehicalSelection != null && panel_vehicalSelection.ActiveSelf) HideVehicalSelection();
+        if (panel_vehicalSelection != null && panel_vehicalSelection.ActiveSelf)
+        {
+            if (vehicalSelection != null) vehicalSelection.ToggleVehicleSelection(false);
+            else HideVehicalSelection();
+        }
         else UncoverScreen();
     }
 
