@@ -339,7 +339,9 @@ public static class SelectionLayout
             models[i] = model.GameObject;
         }
         w.Carousel.GameObject.SetActive(false);
-        w.Lock.Transform.SetParent(stage.Transform, false);
+        // The lock draws over the models, outside their carousel (which holds models only).
+        var lockLayer = Widgets.Rect(page.Transform, "LockLayer", Anchor.Center, stage.AnchoredPosition, stage.SizeDelta);
+        w.Lock.Transform.SetParent(lockLayer.Transform, false);
 
         var onFoot = Widgets.Rect(c, "OnFoot", Anchor.Center, w.Frame.RectTransform.AnchoredPosition, new Vector2(600f, 560f));
         Widgets.Image(onFoot.Transform, "Figure", MainMenuArt.Figure, Anchor.Center, new Vector2(0f, 40f), new Vector2(220f, 220f)).RaycastTarget = false;
