@@ -106,9 +106,11 @@ public sealed partial class UIController
 
     private void OpenPage(GameObject? page, Toggle? tab, int content)
     {
+        // The panel first: a tab switched on inside a hidden panel leaves the group's other tab on,
+        // and the panel would open on that tab's page as well.
+        SetActive(panel_selection, true);
         SetActive(page, true);
         if (tab != null) tab.IsOn = true;
-        SetActive(panel_selection, true);
         panel_gamePlay?.Transform.Find(TopBarName)?.SetAsLastSibling();
         if (page != null && page.Transform.ChildCount > content) page.Transform.GetChild(content).GameObject.SetActive(true);
     }

@@ -20,6 +20,7 @@ public sealed class VehiclePageTests
         f.Ui.ToggleVehicalSelection(true);
         f.Host.Step();
         Assert.True(Shown(f.Ui.panel_vehicalSelection));
+        Assert.False(Shown(f.Ui.panel_characterSelection));
         return f.Ui.vehicalSelection!;
     }
 
@@ -311,5 +312,17 @@ public sealed class VehiclePageTests
         Assert.True(buttons[5].Transform.GetChild(2).GameObject.ActiveSelf);
         strip.VehicleSelection(17);
         Assert.Equal(5, page.selectedCharacterIndex);
+    }
+
+    [Fact]
+    public void The_HUD_rides_button_opens_the_panel_on_the_vehicle_page_alone()
+    {
+        var f = Scene();
+        f.Ui.btn_vehicalSelection!.OnClick.Invoke();
+        f.Host.Step();
+        Assert.True(Shown(f.Ui.panel_vehicalSelection));
+        Assert.False(Shown(f.Ui.panel_characterSelection));
+        Assert.True(f.Ui.toggle_vehicalSelection!.IsOn);
+        Assert.True(Shown(f.Ui.vehicalSelection!.allVehicles));
     }
 }
