@@ -47,8 +47,10 @@ public sealed class VehiclePageWindowTests(VirtualScreen screen)
         using (var game = new EndToEndSession(host, screen.Display, shots, "--mode", "dismount", "--stage", "2"))
         {
             Assert.True(game.WaitForLog("Stickman ready", TimeSpan.FromSeconds(30)), game.Output + game.Log);
-            // The camera shows the stage first; the play screen comes after it.
-            Thread.Sleep(7000);
+            // The camera shows the stage first; Escape cuts that short and the play screen comes.
+            Thread.Sleep(2500);
+            game.Key("Escape");
+            Thread.Sleep(2500);
             game.Shot("04-dismount-play-screen");
             game.Tap(ScreenMap.Level(GameModes.Dismount, ui => ui.btn_vehicalSelection?.GameObject, HideObjectButton));
             Thread.Sleep(900);

@@ -182,12 +182,7 @@ public static class SelectionLayout
         // The lock sits over the figures.
         w.Lock.Transform.SetAsLastSibling();
 
-        var line = LevelUiLayout.Label(c, "Description", "", 32, Anchor.Center, new Vector2(330f, 30f), new Vector2(1020f, 56f), HudArt.TextMuted,
-            Alignment.MiddleLeft, bold: false);
-        line.Wrap = false;
-        line.BestFit = true;
-        line.MinSize = 20;
-        line.MaxSize = 32;
+        var line = DescriptionLine(c);
 
         selection.allCharacters = w.Carousel.GameObject;
         selection.selectButton = w.Select.GameObject;
@@ -274,6 +269,18 @@ public static class SelectionLayout
             HudArt.Video, 40);
         return new ItemWidgets(buttons, frame, carousel, lockImage, floor, nameText, hit, jump, spin, filled, selectButton,
             selectButton.Transform.Find("Text")?.GameObject.GetComponent<Text>(), cashButton, price, videoButton);
+    }
+
+    /// <summary>The one line under the item's name, shrunk to fit rather than wrapped.</summary>
+    private static Text DescriptionLine(Transform c)
+    {
+        var line = LevelUiLayout.Label(c, "Description", "", 32, Anchor.Center, new Vector2(330f, 30f), new Vector2(1020f, 56f), HudArt.TextMuted,
+            Alignment.MiddleLeft, bold: false);
+        line.Wrap = false;
+        line.BestFit = true;
+        line.MinSize = 20;
+        line.MaxSize = 32;
+        return line;
     }
 
     /// <summary>The item's name along the bottom of its button.</summary>
@@ -370,6 +377,7 @@ public static class SelectionLayout
         selection.shadow = w.Shadow.GameObject;
         selection.disablePannel = onFoot.GameObject;
         selection.txt_name = w.Name;
+        selection.txt_description = DescriptionLine(c);
         selection.menuHint = hint.GameObject;
         return page.GameObject;
     }

@@ -49,8 +49,9 @@ public sealed class VehicleSelection : Component
     public string jeep = "jeepPerchase";
     public string cart = "cartPerchase";
 
-    /// <summary>The shown name of the highlighted vehicle, and the line shown in the menu where the select button would be.</summary>
+    /// <summary>The shown name and line of the highlighted vehicle, and the hint shown in the menu where the select button would be.</summary>
     public Text? txt_name;
+    public Text? txt_description;
     public GameObject? menuHint;
 
     public const string pref_tempVehicle = "tempVehicle";
@@ -143,6 +144,7 @@ public sealed class VehicleSelection : Component
         var record = Record(i);
         ShopPage.ShowStats(World, img_hitPowerFilled, img_jumpSpeedFilled, img_rotationFilled, filledStars, record);
         if (txt_name != null) txt_name.Content = DisplayName(i);
+        if (txt_description != null) txt_description.Content = Description(i);
         SetActive(disablePannel, i == 0);
 
         bool owned = VehicleOwnership.IsOwned(i);
@@ -308,6 +310,19 @@ public sealed class VehicleSelection : Component
         if (i <= 0 || i >= names.Length) return "ON FOOT";
         return names[i].ToUpperInvariant();
     }
+
+    private static readonly string[] Descriptions =
+    [
+        "No wheels under you: the jump is all your own.",
+        "Light and quick to spin; it throws you early.",
+        "A kick scooter with a tall stem to fly over.",
+        "Pedals, a crank and a rider who leaves at speed.",
+        "Heavy, hard-hitting and slow to turn over.",
+        "A shopping cart: roomy, rattly and fast downhill.",
+    ];
+
+    /// <summary>The one line shown under the name of vehicle <paramref name="i"/>; empty for a vehicle the list does not know.</summary>
+    public static string Description(int i) => i >= 0 && i < Descriptions.Length ? Descriptions[i] : "";
 
     private void WriteUnlock(int i)
     {
