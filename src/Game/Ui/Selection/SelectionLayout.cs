@@ -352,7 +352,7 @@ public static class SelectionLayout
 
         var onFoot = Widgets.Rect(c, "OnFoot", Anchor.Center, w.Frame.RectTransform.AnchoredPosition, new Vector2(600f, 560f));
         Widgets.Image(onFoot.Transform, "Figure", MainMenuArt.Figure, Anchor.Center, new Vector2(0f, 40f), new Vector2(220f, 220f)).RaycastTarget = false;
-        LevelUiLayout.Label(onFoot.Transform, "Text", "NO VEHICLE: THE JUMP IS MADE ON FOOT", 30, Anchor.Bottom, new Vector2(0f, 90f), new Vector2(540f, 90f),
+        LevelUiLayout.Label(onFoot.Transform, "Text", "NO VEHICLE", 30, Anchor.Bottom, new Vector2(0f, 90f), new Vector2(540f, 90f),
             HudArt.TextLight, Alignment.MiddleCenter, bold: false).RaycastTarget = false;
         var hint = LevelUiLayout.Label(c, "ChooseOnStage", "YOURS: CHOOSE IT ON A DISMOUNT STAGE", 32, Anchor.Center, SelectAt + new Vector2(215f, 0f),
             new Vector2(830f, 110f), HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
