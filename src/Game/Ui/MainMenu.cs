@@ -264,10 +264,15 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
 
     // ---- not enough cash (the carousels draw through the message otherwise) ----
 
+    private VehicleSelection? VehiclePage => VehicleSelection.Instance is { IsDestroyed: false } v && v.World == World ? v : null;
+
     public void NotEnaughCashFix()
     {
-        if (vehiclePanel != null && vehiclePanel.ActiveInHierarchy) SetActive(allVehickes, false);
-        // pending: and the vehicle selection's lockImage, once the vehicle page is in.
+        if (vehiclePanel != null && vehiclePanel.ActiveInHierarchy)
+        {
+            SetActive(allVehickes, false);
+            SetActive(VehiclePage?.lockImage, false);
+        }
         else
         {
             SetActive(allCharacters, false);
@@ -277,7 +282,7 @@ public sealed class MainMenu : Component, INetworkWatcherOwner
 
     public void NotEnaughCashOK()
     {
-        if (vehiclePanel != null && vehiclePanel.ActiveInHierarchy) SetActive(allVehickes, true);
+        if (vehiclePanel != null && vehiclePanel.ActiveInHierarchy) VehiclePage?.VehicleSelctionADOKBtn();
         if (characterPannel != null && characterPannel.ActiveInHierarchy)
         {
             SetActive(allCharacters, true);

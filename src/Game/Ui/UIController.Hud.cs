@@ -114,7 +114,10 @@ public sealed partial class UIController : Component, IRagdollInterface
         panel_gamePlay?.Transform.Find(TopBarName)?.SetAsFirstSibling();
         if (mode == GameModes.Parkour)
         {
-            // pending: hide the vehicle selection's second child, VehicleSelection.allVehicles and the vehicle panel (character and vehicle selection, its own issue).
+            if (panel_vehicalSelection != null && panel_vehicalSelection.Transform.ChildCount > 1)
+                panel_vehicalSelection.Transform.GetChild(1).GameObject.SetActive(false);
+            SetActive(vehicalSelection?.allVehicles, false);
+            SetActive(panel_vehicalSelection, false);
         }
         SetActive(pannel_ObjactiveMain, true);
         if (txt_currency != null) txt_currency.Content = data.Currency.ToString();

@@ -10,7 +10,7 @@ public sealed partial class UIController
     public GameObject? vehicleSelectionCamera;
     public GameObject? mainCamera;
     public CharacterSelection? characterSelection;
-    // pending: public VehicleSelection? vehicalSelection;  (the vehicle page lands with the vehicles)
+    public VehicleSelection? vehicalSelection;
     public bool wasOnLevelSelection;
     public bool wasOnGameplay;
 
@@ -50,8 +50,11 @@ public sealed partial class UIController
             CoverGameplay();
             return;
         }
-        // pending: VehicleSelection.ToggleVehicleSelection(false) once the vehicle page is in the scene.
-        if (panel_vehicalSelection != null && panel_vehicalSelection.ActiveSelf) HideVehicalSelection();
+        if (panel_vehicalSelection != null && panel_vehicalSelection.ActiveSelf)
+        {
+            if (vehicalSelection != null) vehicalSelection.ToggleVehicleSelection(false);
+            else HideVehicalSelection();
+        }
         else UncoverScreen();
     }
 
@@ -103,9 +106,11 @@ public sealed partial class UIController
 
     private void OpenPage(GameObject? page, Toggle? tab, int content)
     {
+        // The panel first: a tab switched on inside a hidden panel leaves the group's other tab on,
+        // and the panel would open on that tab's page as well.
+        SetActive(panel_selection, true);
         SetActive(page, true);
         if (tab != null) tab.IsOn = true;
-        SetActive(panel_selection, true);
         panel_gamePlay?.Transform.Find(TopBarName)?.SetAsLastSibling();
         if (page != null && page.Transform.ChildCount > content) page.Transform.GetChild(content).GameObject.SetActive(true);
     }

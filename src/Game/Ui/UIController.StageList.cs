@@ -520,7 +520,7 @@ public sealed partial class UIController : INetworkWatcherOwner
             if (mode == GameModes.Dismount || mode == GameModes.Killer) SetActive(panel_skip, true);
         }
         else SetActive(panel_skip, false);
-        // The vehicle carousel and its panel belong to the vehicle selection, which lands with its own issue.
+        SetActive(vehicalSelection?.allVehicles, false);
         SetActive(panel_vehicalSelection, false);
     }
 

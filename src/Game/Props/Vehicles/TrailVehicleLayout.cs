@@ -27,7 +27,7 @@ public static class TrailVehicleLayout
         {
             var build = VehicleCatalogue.ByName(names[i]);
             if (build == null) continue;
-            pictures[i] = Picture(stage.Transform, build);
+            pictures[i] = Picture(stage.Transform, build, PictureSize);
         }
 
         Widgets.Image(c, "Coin", HudArt.Coin, Anchor.Top, new Vector2(-90f, -480f), new Vector2(64f, 64f)).RaycastTarget = false;
@@ -59,8 +59,8 @@ public static class TrailVehicleLayout
         return panel.GameObject;
     }
 
-    /// <summary>The vehicle drawn from its own pieces, scaled to fill the picture; the picture's object carries the vehicle's name.</summary>
-    private static Image Picture(Transform parent, VehicleBuild build)
+    /// <summary>The vehicle drawn from its own pieces, scaled to fill <paramref name="box"/>; the picture's object carries the vehicle's name and joins hidden.</summary>
+    internal static Image Picture(Transform parent, VehicleBuild build, Vector2 box)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         void Grow(Vector2 c, float r)
@@ -70,10 +70,10 @@ public static class TrailVehicleLayout
         }
         foreach (var s in build.Shapes.Concat(build.Parts)) Grow(s.Center, s.Size.Length() / 2f);
         foreach (var w in build.Wheels) Grow(w.Center, w.Radius);
-        float scale = MathF.Min(PictureSize.X / (maxX - minX), PictureSize.Y / (maxY - minY));
+        float scale = MathF.Min(box.X / (maxX - minX), box.Y / (maxY - minY));
         var middle = new Vector2((minX + maxX) / 2f, (minY + maxY) / 2f);
 
-        var picture = Widgets.Image(parent, build.Name, null, Anchor.Center, Vector2.Zero, PictureSize, Color.Transparent);
+        var picture = Widgets.Image(parent, build.Name, null, Anchor.Center, Vector2.Zero, box, Color.Transparent);
         picture.RaycastTarget = false;
         foreach (var s in build.Shapes.Concat(build.Parts))
         {

@@ -53,9 +53,9 @@ public sealed class CharacterSelection : Component
     public Text? txt_name;
     public Text? txt_description;
 
-    public const string SelectedCaption = "SELECTED";
-    public const string SelectCaption = "SELECT";
-    public const float StatFillSeconds = 0.5f;
+    public const string SelectedCaption = ShopPage.SelectedCaption;
+    public const string SelectCaption = ShopPage.SelectCaption;
+    public const float StatFillSeconds = ShopPage.StatFillSeconds;
 
     private GameData? subscribed;
     private Tween? currencyTween;
@@ -67,7 +67,7 @@ public sealed class CharacterSelection : Component
 
     private UIController? Ui => SceneControllers.Interface(World);
     private GameManager? Level => SceneControllers.Level(World);
-    private MainMenu? Menu => MainMenu.Instance is { IsDestroyed: false } m && ReferenceEquals(m.World, World) ? m : null;
+    private MainMenu? Menu => ShopPage.Menu(World);
     private CharacterData? Data => Level?.characterData ?? characterData;
 
     protected override void Awake() => Instance = this;
@@ -250,15 +250,7 @@ public sealed class CharacterSelection : Component
         }
     }
 
-    public void RefreshCurrency()
-    {
-        var data = GameData.Instance;
-        currencyTween?.Kill();
-        currencyTween = World.Tweens.Float(this, data.prevCurrency, data.Currency, 1f, v =>
-        {
-            if (txt_currency != null) txt_currency.Content = ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }).SetRealtime();
-    }
+    public void RefreshCurrency() => currencyTween = ShopPage.RefreshCurrency(this, txt_currency, currencyTween);
 
     // ---- the rules behind the buttons ----
 
@@ -338,48 +330,16 @@ public sealed class CharacterSelection : Component
         if (level != null && (GameData.Instance.GameMode != GameModes.Dismount || level.selectedLevel != null)) level.ActivateCharacter();
     }
 
-    private void ShowNotEnoughCash()
-    {
-        var ui = Ui;
-        if (ui != null)
-        {
-            ui.ShowNotEnoughCashPanel();
-            return;
-        }
-        if (Menu is { } menu)
-        {
-            SetActive(menu.panel_NotEnaughCash, true);
-            menu.NotEnaughCashFix();
-        }
-    }
+    private void ShowNotEnoughCash() => ShopPage.ShowNotEnoughCash(World);
 
-    private void HideSelectionPanel()
-    {
-        var ui = Ui;
-        if (ui != null) SetActive(ui.panel_selection, false);
-        else if (Menu is { } menu) SetActive(menu.panel_selection, false);
-    }
+    private void HideSelectionPanel() => ShopPage.HideSelectionPanel(World);
 
-    private void ShowStats(CharacterValues? record)
-    {
-        Fill(img_hitPowerFilled, record?.hitPower ?? 0f);
-        Fill(img_jumpSpeedFilled, record?.jumpSpeed ?? 0f);
-        Fill(img_rotationFilled, record?.rotation ?? 0f);
-        int stars = record?.stars ?? 0;
-        for (int s = 0; s < filledStars.Length; s++) SetActive(filledStars[s], s < stars);
-    }
-
-    private void Fill(Image? bar, float to)
-    {
-        if (bar == null) return;
-        World.Tweens.KillTarget(bar);
-        bar.TweenFill(Math.Clamp(to, 0f, 1f), StatFillSeconds).SetRealtime();
-    }
+    private void ShowStats(CharacterValues? record) =>
+        ShopPage.ShowStats(World, img_hitPowerFilled, img_jumpSpeedFilled, img_rotationFilled, filledStars, record);
 
     private void SetSelectCaption(bool current)
     {
-        if (btn_select != null) btn_select.Interactable = !current;
-        if (txt_select != null) txt_select.Content = current ? SelectedCaption : SelectCaption;
+        ShopPage.SetSelectCaption(btn_select, txt_select, current);
         if (current) Child(Button(selectedCharacterIndex), 0)?.SetActive(true);
     }
 
@@ -413,11 +373,7 @@ public sealed class CharacterSelection : Component
 
     private GameObject? Picture(int i) => i >= 0 && i < charactarsImg.Length ? charactarsImg[i] : null;
 
-    private static GameObject? Child(Component? c, int index) =>
-        c != null && c.Transform.ChildCount > index ? c.Transform.GetChild(index).GameObject : null;
+    private static GameObject? Child(Component? c, int index) => ShopPage.Child(c, index);
 
-    private static void SetActive(GameObject? go, bool active)
-    {
-        if (go != null && !go.IsDestroyed) go.SetActive(active);
-    }
+    private static void SetActive(GameObject? go, bool active) => ShopPage.SetActive(go, active);
 }

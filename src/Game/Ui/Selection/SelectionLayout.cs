@@ -52,6 +52,7 @@ public static class SelectionLayout
         ui.toggle_characterSelection = built.Panel.tabs[SelectionPanel.Characters];
         ui.toggle_vehicalSelection = built.Panel.tabs[SelectionPanel.Vehicles];
         ui.characterSelection = built.Characters;
+        ui.vehicalSelection = built.Vehicles.GetComponent<VehicleSelection>();
         built.Characters.characterData = RagdollContent.Default.Characters;
 
         var panel = built.Panel;
@@ -64,6 +65,13 @@ public static class SelectionLayout
             ui.btn_characterSelection = LevelUiLayout.TextButton(column, "Characters", "SKINS", HudArt.ButtonBlue, new Vector2(250f, 96f), Anchor.TopLeft,
                 Vector2.Zero, ui.ShowCharacterSelection, MainMenuArt.Figure, 36);
             ui.btn_characterSelection.Transform.SetSiblingIndex(ui.stuntButton!.Transform.GetSiblingIndex());
+        }
+        // And to the vehicle page; the stage list hides it outside Dismount.
+        if (column != null && ui.btn_vehicalSelection == null)
+        {
+            ui.btn_vehicalSelection = LevelUiLayout.TextButton(column, "Vehicles", "RIDES", HudArt.ButtonBlue, new Vector2(250f, 96f), Anchor.TopLeft,
+                Vector2.Zero, ui.ShowVehicalSelection, HudArt.Cart, 36);
+            ui.btn_vehicalSelection.Transform.SetSiblingIndex(ui.btn_characterSelection!.Transform.GetSiblingIndex() + 1);
         }
 
         // Over the HUD and the stage list; under the purchase lesson and the messages it may raise.
@@ -98,8 +106,6 @@ public static class SelectionLayout
         panel.tabs[SelectionPanel.Vehicles] = Tab(tabs.Transform, VehiclesTab, "VEHICLES", group, on: false);
         panel.tabs[SelectionPanel.Stunts] = Tab(tabs.Transform, StuntsTab, "STUNTS", group, on: false);
         if (withObjects) panel.tabs[SelectionPanel.Objects] = Tab(tabs.Transform, ObjectsTab, "OBJECTS", group, on: false);
-        // pending: the vehicle tab shows once the vehicle page (VehicleSelection) is in the panel.
-        panel.tabs[SelectionPanel.Vehicles]!.GameObject.SetActive(false);
 
         var coins = Widgets.Rect(p, "Cash", Anchor.Center, new Vector2(560f, 385f), new Vector2(330f, 96f));
         var currency = MainMenuWidgets.CurrencyGroup(coins.Transform, "CurrencyGroup", watchVideo, out _);
@@ -108,7 +114,7 @@ public static class SelectionLayout
         BackAction.On(panelObject, close);
 
         var characters = BuildCharacterPage(p, currency);
-        var vehicles = BuildVehiclePage(p);
+        var vehicles = BuildVehiclePage(p, currency);
         var stunts = BuildStuntPage(p, currency);
         panel.pages[SelectionPanel.Characters] = characters.GameObject;
         panel.pages[SelectionPanel.Vehicles] = vehicles;
@@ -152,29 +158,77 @@ public static class SelectionLayout
     {
         var page = Page(panel, CharactersPage);
         var c = page.Transform.GetChild(0);
-        var data = GameData.Instance;
         var content = RagdollContent.Default;
-        var names = data.AllCharacterNames;
+        var names = GameData.Instance.AllCharacterNames;
         var selection = page.GameObject.AddComponent<CharacterSelection>(s => s.txt_currency = currency);
-
-        var row = Widgets.Rect(c, "Items", Anchor.Center, new Vector2(0f, 225f), new Vector2(1420f, 160f));
-        row.HorizontalLayout(spacing: 20f, alignment: Alignment.MiddleCenter);
-        var buttons = new Button[names.Length];
+        var w = ItemPage(c, names.Length, i => selection.VehicleSelections(i), selection.SelectCharacter, selection.UnlockCharacterWithCash,
+            selection.UnlockCharacterWithAd, CharacterSelection.SelectCaption);
         for (int i = 0; i < names.Length; i++)
         {
+            var look = content.Skins.ForCharacter(i) ?? content.Skins.stickman;
+            var figure = FigurePortrait.Build(w.Buttons[i].Transform, "Figure", look, new Vector2(100f, 110f), content.Body);
+            figure.AnchoredPosition = new Vector2(0f, 16f);
+            ItemCaption(w.Buttons[i], CharacterNames.DisplayName(i));
+        }
+        var pictures = new GameObject[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var look = content.Skins.ForCharacter(i) ?? content.Skins.stickman;
+            // Named by the catalogue: the page finds each record by its picture's name.
+            var picture = FigurePortrait.Build(w.Carousel.Transform, names[i], look, new Vector2(420f, 470f), content.Body);
+            picture.AnchoredPosition = new Vector2(0f, 20f);
+            pictures[i] = picture.GameObject;
+        }
+        // The lock sits over the figures.
+        w.Lock.Transform.SetAsLastSibling();
+
+        var line = DescriptionLine(c);
+
+        selection.allCharacters = w.Carousel.GameObject;
+        selection.selectButton = w.Select.GameObject;
+        selection.btn_select = w.Select;
+        selection.txt_select = w.SelectCaption;
+        selection.unlockWithCashButton = w.Cash.GameObject;
+        selection.unlockWithAdButton = w.Video.GameObject;
+        selection.txt_price = w.Price;
+        selection.lockImage = w.Lock.GameObject;
+        selection.img_hitPowerFilled = w.HitPower;
+        selection.img_jumpSpeedFilled = w.JumpSpeed;
+        selection.img_rotationFilled = w.Rotation;
+        selection.filledStars = w.Stars;
+        selection.charactarBtns = w.Buttons;
+        selection.charactarsImg = pictures;
+        selection.shadow = w.Shadow.GameObject;
+        selection.txt_name = w.Name;
+        selection.txt_description = line;
+        return selection;
+    }
+
+    /// <summary>The widgets the character and vehicle pages share, laid out alike.</summary>
+    private sealed record ItemWidgets(Button[] Buttons, Image Frame, RectTransform Carousel, Image Lock, Image Shadow, Text Name, Image HitPower,
+        Image JumpSpeed, Image Rotation, GameObject[] Stars, Button Select, Text? SelectCaption, Button Cash, Text Price, Button Video);
+
+    /// <summary>
+    /// A page of items: the row of item buttons (child 0 the marker, child 2 the lock icon; the
+    /// caller adds each button's picture after them), the picture frame with its carousel and
+    /// lock, the name, the three stat bars, the stars and the select, coin and video buttons.
+    /// </summary>
+    private static ItemWidgets ItemPage(Transform c, int count, Action<int> item, Action select, Action cash, Action video, string selectCaption)
+    {
+        var row = Widgets.Rect(c, "Items", Anchor.Center, new Vector2(0f, 225f), new Vector2(1420f, 160f));
+        row.HorizontalLayout(spacing: 20f, alignment: Alignment.MiddleCenter);
+        var buttons = new Button[count];
+        for (int i = 0; i < count; i++)
+        {
             int index = i;
-            var b = Widgets.Button(row.Transform, "Item" + i, null, () => selection.VehicleSelections(index), HudArt.ButtonDark, Anchor.Center,
-                Vector2.Zero, new Vector2(216f, 160f));
+            var b = Widgets.Button(row.Transform, "Item" + i, null, () => item(index), HudArt.ButtonDark, Anchor.Center, Vector2.Zero, new Vector2(216f, 160f));
             var marker = Widgets.Panel(b.Transform, "Selected", Color.White, HudArt.ButtonBlue, Anchor.Stretch, size: Vector2.Zero);
             marker.RaycastTarget = false;
             marker.GameObject.SetActive(false);
-            var look = content.Skins.ForCharacter(i) ?? content.Skins.stickman;
-            var figure = FigurePortrait.Build(b.Transform, "Figure", look, new Vector2(100f, 110f), content.Body);
-            figure.AnchoredPosition = new Vector2(0f, 16f);
+            // Child 1: the caller's picture goes here, under the lock icon.
+            Widgets.Rect(b.Transform, "Picture", Anchor.Stretch, size: Vector2.Zero);
             var lockIcon = Widgets.Image(b.Transform, "Lock", MainMenuArt.Lock, Anchor.TopRight, new Vector2(-10f, -10f), new Vector2(50f, 50f));
             lockIcon.RaycastTarget = false;
-            var label = LevelUiLayout.Label(b.Transform, "Name", CharacterNames.DisplayName(i), 24, Anchor.Bottom, new Vector2(0f, 8f), new Vector2(200f, 34f));
-            label.RaycastTarget = false;
             buttons[i] = b;
         }
 
@@ -182,26 +236,11 @@ public static class SelectionLayout
         frame.RaycastTarget = false;
         var floor = Widgets.Image(frame.Transform, "Shadow", HudArt.Round, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(300f, 40f), new Color(0, 0, 0, 110));
         floor.RaycastTarget = false;
-        var carousel = Widgets.Rect(frame.Transform, "AllCharacters", Anchor.Stretch, size: Vector2.Zero);
-        var pictures = new GameObject[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            var look = content.Skins.ForCharacter(i) ?? content.Skins.stickman;
-            // Named by the catalogue: the page finds each record by its picture's name.
-            var picture = FigurePortrait.Build(carousel.Transform, names[i], look, new Vector2(420f, 470f), content.Body);
-            picture.AnchoredPosition = new Vector2(0f, 20f);
-            pictures[i] = picture.GameObject;
-        }
+        var carousel = Widgets.Rect(frame.Transform, "Carousel", Anchor.Stretch, size: Vector2.Zero);
         var lockImage = Widgets.Image(frame.Transform, "Lock", MainMenuArt.Lock, Anchor.BottomRight, new Vector2(-20f, 20f), new Vector2(120f, 120f));
         lockImage.RaycastTarget = false;
 
         var nameText = LevelUiLayout.Label(c, "Name", "", 64, Anchor.Center, new Vector2(330f, 100f), new Vector2(1020f, 84f), HudArt.Gold, Alignment.MiddleLeft);
-        var line = LevelUiLayout.Label(c, "Description", "", 32, Anchor.Center, new Vector2(330f, 30f), new Vector2(1020f, 56f), HudArt.TextMuted,
-            Alignment.MiddleLeft, bold: false);
-        line.Wrap = false;
-        line.BestFit = true;
-        line.MinSize = 20;
-        line.MaxSize = 32;
         var hit = StatBar(c, "HitPower", "HIT POWER", -50f);
         var jump = StatBar(c, "JumpSpeed", "JUMP SPEED", -120f);
         var spin = StatBar(c, "Rotation", "ROTATION", -190f);
@@ -218,36 +257,37 @@ public static class SelectionLayout
         }
 
         var buttonsRect = Widgets.Rect(c, "Buttons", Anchor.Stretch, size: Vector2.Zero);
-        var select = LevelUiLayout.TextButton(buttonsRect.Transform, SelectButton, CharacterSelection.SelectCaption, HudArt.ButtonGreen, ButtonSize, Anchor.Center,
-            SelectAt, selection.SelectCharacter, MainMenuArt.Check, 40);
-        var cash = LevelUiLayout.TextButton(buttonsRect.Transform, CashButton, "BUY", HudArt.ButtonOrange, ButtonSize, Anchor.Center, UnlockAt,
-            selection.UnlockCharacterWithCash, null, 40);
-        cash.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.RectTransform.Stretch(left: 0f, right: 200f, bottom: 8f);
-        var priceGroup = Widgets.Rect(cash.Transform, "Price", Anchor.Right, new Vector2(-16f, 0f), new Vector2(200f, 90f));
+        var selectButton = LevelUiLayout.TextButton(buttonsRect.Transform, SelectButton, selectCaption, HudArt.ButtonGreen, ButtonSize, Anchor.Center,
+            SelectAt, select, MainMenuArt.Check, 40);
+        var cashButton = LevelUiLayout.TextButton(buttonsRect.Transform, CashButton, "BUY", HudArt.ButtonOrange, ButtonSize, Anchor.Center, UnlockAt, cash, null, 40);
+        cashButton.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.RectTransform.Stretch(left: 0f, right: 200f, bottom: 8f);
+        var priceGroup = Widgets.Rect(cashButton.Transform, "Price", Anchor.Right, new Vector2(-16f, 0f), new Vector2(200f, 90f));
         Widgets.Image(priceGroup.Transform, "Coin", HudArt.Coin, Anchor.Left, Vector2.Zero, new Vector2(56f, 56f)).RaycastTarget = false;
         var price = LevelUiLayout.Label(priceGroup.Transform, "Amount", "0", 40, Anchor.Right, Vector2.Zero, new Vector2(140f, 80f), HudArt.TextLight, Alignment.MiddleLeft);
         price.RaycastTarget = false;
-        var video = LevelUiLayout.TextButton(buttonsRect.Transform, VideoButton, "WATCH", HudArt.ButtonGreen, ButtonSize, Anchor.Center, UnlockAt,
-            selection.UnlockCharacterWithAd, HudArt.Video, 40);
+        var videoButton = LevelUiLayout.TextButton(buttonsRect.Transform, VideoButton, "WATCH", HudArt.ButtonGreen, ButtonSize, Anchor.Center, UnlockAt, video,
+            HudArt.Video, 40);
+        return new ItemWidgets(buttons, frame, carousel, lockImage, floor, nameText, hit, jump, spin, filled, selectButton,
+            selectButton.Transform.Find("Text")?.GameObject.GetComponent<Text>(), cashButton, price, videoButton);
+    }
 
-        selection.allCharacters = carousel.GameObject;
-        selection.selectButton = select.GameObject;
-        selection.btn_select = select;
-        selection.txt_select = select.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        selection.unlockWithCashButton = cash.GameObject;
-        selection.unlockWithAdButton = video.GameObject;
-        selection.txt_price = price;
-        selection.lockImage = lockImage.GameObject;
-        selection.img_hitPowerFilled = hit;
-        selection.img_jumpSpeedFilled = jump;
-        selection.img_rotationFilled = spin;
-        selection.filledStars = filled;
-        selection.charactarBtns = buttons;
-        selection.charactarsImg = pictures;
-        selection.shadow = floor.GameObject;
-        selection.txt_name = nameText;
-        selection.txt_description = line;
-        return selection;
+    /// <summary>The one line under the item's name, shrunk to fit rather than wrapped.</summary>
+    private static Text DescriptionLine(Transform c)
+    {
+        var line = LevelUiLayout.Label(c, "Description", "", 32, Anchor.Center, new Vector2(330f, 30f), new Vector2(1020f, 56f), HudArt.TextMuted,
+            Alignment.MiddleLeft, bold: false);
+        line.Wrap = false;
+        line.BestFit = true;
+        line.MinSize = 20;
+        line.MaxSize = 32;
+        return line;
+    }
+
+    /// <summary>The item's name along the bottom of its button.</summary>
+    private static void ItemCaption(Button button, string caption)
+    {
+        var label = LevelUiLayout.Label(button.Transform.GetChild(1), "Name", caption, 24, Anchor.Bottom, new Vector2(0f, 8f), new Vector2(200f, 34f));
+        label.RaycastTarget = false;
     }
 
     /// <summary>A stat row: its caption and a bar whose fill the page tweens.</summary>
@@ -265,15 +305,83 @@ public static class SelectionLayout
         return fill;
     }
 
-    // ---- vehicles (the page itself arrives with the vehicles) ----
+    // ---- vehicles ----
 
-    private static GameObject BuildVehiclePage(Transform panel)
+    /// <summary>Canvas pixels of the big vehicle picture, and of the one on each item button.</summary>
+    private static readonly Vector2 VehiclePicture = new(540f, 300f), VehicleThumb = new(180f, 90f);
+
+    private static GameObject BuildVehiclePage(Transform panel, Text currency)
     {
         var page = Page(panel, VehiclesPage);
-        // Children 0 and 1 are the page's two parts: the picker and the carousel of models.
-        Widgets.Rect(page.Transform, "Carousel", Anchor.Stretch, size: Vector2.Zero);
+        var c = page.Transform.GetChild(0);
+        var names = GameData.Instance.AllVehicleNames;
+        var selection = page.GameObject.AddComponent<VehicleSelection>(s => s.txt_currency = currency);
+        var w = ItemPage(c, names.Length, i => selection.VehicleSelections(i), selection.SelectVehicle, selection.UnlockVehicleWithCash,
+            selection.UnlockVehicleWithAd, ShopPage.SelectCaption);
+        for (int i = 0; i < names.Length; i++)
+        {
+            var holder = w.Buttons[i].Transform.GetChild(1);
+            var build = VehicleCatalogue.ByName(names[i]);
+            if (build != null)
+            {
+                var thumb = TrailVehicleLayout.Picture(holder, build, VehicleThumb);
+                thumb.RectTransform.AnchoredPosition = new Vector2(0f, 18f);
+                thumb.GameObject.SetActive(true);
+            }
+            else Widgets.Image(holder, "OnFoot", MainMenuArt.Figure, Anchor.Center, new Vector2(0f, 18f), new Vector2(80f, 80f)).RaycastTarget = false;
+            ItemCaption(w.Buttons[i], VehicleSelection.DisplayName(i));
+        }
+
+        // Children 0 and 1 of the page are its two parts: the picker and the carousel of models,
+        // which sits over the picture frame.
+        var stage = Widgets.Rect(page.Transform, "Carousel", Anchor.Center, w.Frame.RectTransform.AnchoredPosition + new Vector2(0f, 10f), new Vector2(600f, 560f));
+        var models = new GameObject[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            // Named by the catalogue: the page finds each record by its model's name; the first child slides in.
+            var model = Widgets.Rect(stage.Transform, names[i], Anchor.Stretch, size: Vector2.Zero);
+            var part = Widgets.Rect(model.Transform, "Slide", Anchor.Center, Vector2.Zero, VehiclePicture);
+            var build = VehicleCatalogue.ByName(names[i]);
+            if (build != null) TrailVehicleLayout.Picture(part.Transform, build, VehiclePicture).GameObject.SetActive(true);
+            models[i] = model.GameObject;
+        }
+        w.Carousel.GameObject.SetActive(false);
+        // The lock draws over the models, outside their carousel (which holds models only).
+        var lockLayer = Widgets.Rect(page.Transform, "LockLayer", Anchor.Center, stage.AnchoredPosition, stage.SizeDelta);
+        w.Lock.Transform.SetParent(lockLayer.Transform, false);
+
+        var onFoot = Widgets.Rect(c, "OnFoot", Anchor.Center, w.Frame.RectTransform.AnchoredPosition, new Vector2(600f, 560f));
+        Widgets.Image(onFoot.Transform, "Figure", MainMenuArt.Figure, Anchor.Center, new Vector2(0f, 40f), new Vector2(220f, 220f)).RaycastTarget = false;
+        LevelUiLayout.Label(onFoot.Transform, "Text", "NO VEHICLE", 30, Anchor.Bottom, new Vector2(0f, 90f), new Vector2(540f, 90f),
+            HudArt.TextLight, Alignment.MiddleCenter, bold: false).RaycastTarget = false;
+        var hint = LevelUiLayout.Label(c, "ChooseOnStage", "YOURS: CHOOSE IT ON A DISMOUNT STAGE", 32, Anchor.Center, SelectAt + new Vector2(215f, 0f),
+            new Vector2(830f, 110f), HudArt.TextMuted, Alignment.MiddleLeft, bold: false);
+        hint.RaycastTarget = false;
+        hint.GameObject.SetActive(false);
+
+        selection.characterData = RagdollContent.Default.Vehicles;
+        selection.allVehicles = stage.GameObject;
+        selection.selectButton = w.Select.GameObject;
+        selection.btn_select = w.Select;
+        selection.txt_select = w.SelectCaption;
+        selection.unlockWithCashButton = w.Cash.GameObject;
+        selection.unlockWithAdButton = w.Video.GameObject;
+        selection.txt_price = w.Price;
+        selection.lockImage = w.Lock.GameObject;
+        selection.img_hitPowerFilled = w.HitPower;
+        selection.img_jumpSpeedFilled = w.JumpSpeed;
+        selection.img_rotationFilled = w.Rotation;
+        selection.filledStars = w.Stars;
+        selection.vehicleButtons = w.Buttons;
+        selection.vehicleImg = models;
+        selection.shadow = w.Shadow.GameObject;
+        selection.disablePannel = onFoot.GameObject;
+        selection.txt_name = w.Name;
+        selection.txt_description = DescriptionLine(c);
+        selection.menuHint = hint.GameObject;
         return page.GameObject;
     }
+
 
     // ---- stunts ----
 
