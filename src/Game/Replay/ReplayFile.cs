@@ -258,6 +258,7 @@ public static class ReplayFile
                 ThrowInputKind.Pose => (-1, 1),
                 ThrowInputKind.PickStage => (0, last),
                 ThrowInputKind.PickBooster => (1, 2),
+                ThrowInputKind.Choose => (0, ReplayChoices.MaxValue),
                 _ => (0, 0),
             };
             int value = IntOf(q[3], $"the value of a {kind} input", min, max);

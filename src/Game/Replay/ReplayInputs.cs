@@ -32,6 +32,7 @@ public static class ReplayInputs
             case ThrowInputKind.PickStage: ui.LoadLevel(input.Value); break;
             case ThrowInputKind.PickBooster: (input.Value == 1 ? ui.btn_bambocopter : ui.btn_rocket)?.OnClick.Invoke(); break;
             case ThrowInputKind.Boost: ui.btn_boost?.OnClick.Invoke(); break;
+            case ThrowInputKind.Choose: ReplayChoices.Apply(GameData.Instance, input.Value); break;
         }
     }
 }

@@ -26,6 +26,8 @@ public enum ThrowInputKind
     PickBooster,
     /// <summary>The boost button pressed in flight.</summary>
     Boost,
+    /// <summary>A skin, vehicle, stunt or object chosen on the stage; the value packs them (<see cref="ReplayChoices"/>).</summary>
+    Choose,
 }
 
 /// <summary>Where in its frame an input fell: with the pointer, before the physics steps, or with the keys, after them.</summary>

@@ -91,7 +91,11 @@ public sealed partial class UIController
         StuntIcon(data.SelectedStunt)?.SetActive(false);
         data.SelectedStunt = stuntNumber;
         StuntIcon(stuntNumber)?.SetActive(true);
-        SceneControllers.Level(World)?.ActivateCharacter();
+        if (SceneControllers.Level(World) is { } level)
+        {
+            ReplayChoices.Chosen(World);
+            level.ActivateCharacter();
+        }
     }
 
     public void ObjectSelected(int objectNumber)
@@ -99,7 +103,11 @@ public sealed partial class UIController
         if ((uint)objectNumber >= (uint)GameData.Instance.ObjectNames.Length) return;
         SceneControllers.Sound(World)?.PlaySelectSound();
         GameData.Instance.SelectedObject = objectNumber;
-        SceneControllers.Level(World)?.ActivateCharacter();
+        if (SceneControllers.Level(World) is { } level)
+        {
+            ReplayChoices.Chosen(World);
+            level.ActivateCharacter();
+        }
     }
 
     // ---- shared ----

@@ -54,6 +54,22 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_stunt_chosen_on_the_stage_before_the_throw_is_chosen_again_in_the_replay()
+    {
+        using var log = new LogLines();
+        using var play = new ReplayPlay(GameModes.Killer, 1);
+        // Choosing brings the stickman on again: new bodies the replay must make on the same frame.
+        var run = play.PlayLive(beforeThrow: () => { if (GameData.Instance.SelectedStunt != 1) play.Ui.StuntSelected(1); });
+        Assert.Contains(run.Inputs, i => i.Kind == ThrowInputKind.Choose && i.Value % 8 == 1);
+        Assert.Equal(0, run.Setup.SelectedStunt);
+
+        var player = play.Replay();
+
+        Assert.True(player.Matched, string.Join("\n", log.Texts.Where(t => t.StartsWith("Replay"))));
+        Assert.Equal(run.FinalBodies, player.ResultBodies);
+    }
+
+    [Fact]
     public void Going_back_on_the_time_bar_makes_the_run_again_up_to_that_moment()
     {
         using var play = new ReplayPlay(GameModes.Killer, 1);

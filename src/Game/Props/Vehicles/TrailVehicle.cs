@@ -173,7 +173,11 @@ public sealed class TrailVehicle : Component
     private void Ride(int vehicle)
     {
         GameData.Instance.SelectedObject = vehicle;
-        SceneControllers.Level(World)?.ActivateCharacter();
+        if (SceneControllers.Level(World) is { } level)
+        {
+            ReplayChoices.Chosen(World);
+            level.ActivateCharacter();
+        }
     }
 
     private void Unsubscribe()

@@ -327,7 +327,9 @@ public sealed class CharacterSelection : Component
     private void ActivateIfPlaying()
     {
         var level = Level;
-        if (level != null && (GameData.Instance.GameMode != GameModes.Dismount || level.selectedLevel != null)) level.ActivateCharacter();
+        if (level == null || (GameData.Instance.GameMode == GameModes.Dismount && level.selectedLevel == null)) return;
+        ReplayChoices.Chosen(World);
+        level.ActivateCharacter();
     }
 
     private void ShowNotEnoughCash() => ShopPage.ShowNotEnoughCash(World);

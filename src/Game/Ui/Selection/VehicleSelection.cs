@@ -386,7 +386,9 @@ public sealed class VehicleSelection : Component
     private void ActivateIfPlaying()
     {
         var level = Level;
-        if (level != null && (GameData.Instance.GameMode != GameModes.Dismount || level.selectedLevel != null)) level.ActivateCharacter();
+        if (level == null || (GameData.Instance.GameMode == GameModes.Dismount && level.selectedLevel == null)) return;
+        ReplayChoices.Chosen(World);
+        level.ActivateCharacter();
     }
 
     /// <summary>Shows the model and slides its moving part in from the left to its place.</summary>

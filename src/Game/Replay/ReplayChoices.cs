@@ -1,0 +1,30 @@
+namespace Ragbones.Game;
+
+/// <summary>
+/// A choice made on the stage that brings the stickman on again (a skin, a vehicle, a stunt, an
+/// object picked from the shop or the vehicle offer). It changes the run as much as a throw does,
+/// so it is kept as one input holding what the stickman wears, rides and strikes.
+/// </summary>
+public static class ReplayChoices
+{
+    private const int Slot = 8;
+
+    /// <summary>The largest value a kept choice can hold.</summary>
+    public const int MaxValue = Slot * Slot * Slot - 1;
+
+    /// <summary>Notes the profile's current choice; call it just before the stickman is brought on with it.</summary>
+    public static void Chosen(Engine.World world) => ReplaySystem.Note(world, ThrowInputKind.Choose, Pack(GameData.Instance));
+
+    public static int Pack(GameData data) =>
+        (Math.Clamp(data.Character, 0, Slot - 1) * Slot + Math.Clamp(data.SelectedObject, 0, Slot - 1)) * Slot + Math.Clamp(data.SelectedStunt, 0, Slot - 1);
+
+    /// <summary>Makes the kept choice again and brings the stickman on with it, as the page did.</summary>
+    public static void Apply(GameData data, int value)
+    {
+        value = Math.Clamp(value, 0, MaxValue);
+        data.Character = value / (Slot * Slot);
+        data.SelectedObject = value / Slot % Slot;
+        data.SelectedStunt = value % Slot;
+        GameManager.Instance?.ActivateCharacter();
+    }
+}
