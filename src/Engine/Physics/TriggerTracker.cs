@@ -55,7 +55,7 @@ internal sealed class TriggerTracker
 
     public void Remove(Collider trigger) => _triggers.Remove(trigger);
 
-    /// <summary>Re-tests every trigger against the shapes its box reaches.</summary>
+    /// <summary>Re-tests every trigger against the shapes its box in the broad phase reaches.</summary>
     public void Update()
     {
         _stamp++;
@@ -71,7 +71,10 @@ internal sealed class TriggerTracker
                     _queryFixture = f;
                     _queryChild = proxies[p].ChildIndex;
                     _queryProxy = proxies[p].ProxyId;
-                    var box = proxies[p].AABB;
+                    // The tree's box, not the proxy's own: Aether moves a shape's proxy through a
+                    // copy of it, so the box the fixture keeps stays where the shape was made, and
+                    // a trigger on a body that had moved since only found what lay around that spot.
+                    _broadPhase.GetFatAABB(_queryProxy, out var box);
                     _broadPhase.Query(_queryCallback, ref box);
                 }
             }

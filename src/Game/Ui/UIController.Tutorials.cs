@@ -171,6 +171,7 @@ public sealed partial class UIController
 
     private void CloseSwingLesson()
     {
+        SetActive(rotateLeft?.textForSwing, false);
         SetActive(rotateLeft?.instructionAnim, false);
         SetActive(rotateRight?.instructionAnim, false);
         SetActive(rotateLeft?.blinkAnim, false);

@@ -185,6 +185,27 @@ public sealed class TutorialTests
     }
 
     [Theory]
+    [InlineData("used")]
+    [InlineData("failed")]
+    [InlineData("complete")]
+    public void The_swing_caption_goes_with_the_swing_lesson_however_it_ends(string ending)
+    {
+        var f = Hanging();
+        f.Ui.FirstTimeSwing();
+        f.Host.Step();
+        var caption = f.Ui.rotateLeft!.textForSwing!;
+        Assert.True(caption.ActiveInHierarchy);
+
+        if (ending == "used") f.Ui.TutorialSwingEnd();
+        else (ending == "failed" ? f.Ui.panel_levelFailed : f.Ui.panel_levelComplete)!.SetActive(true);
+        f.Host.Step();
+
+        Assert.False(Shown(f.Ui.panel_tutorialSwing));
+        Assert.Same(f.Ui.startButton!.Transform.Parent, f.Ui.rotateLeft.Transform.Parent);
+        Assert.False(caption.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     public void Five_seconds_after_the_swing_lesson_the_release_lesson_comes_only_while_the_stickman_still_hangs(bool stillHanging, bool lesson)
