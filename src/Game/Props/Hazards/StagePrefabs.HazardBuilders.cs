@@ -262,6 +262,9 @@ public static partial class StagePrefabs
         HazardArt.Draw(world, go.Transform, "housing", HazardArt.FanHousing, new Vector2(0f, s / 2f), new Vector2(s, s), HazardArt.BehindOrder);
         var blades = HazardArt.Draw(world, go.Transform, "blades", HazardArt.FanBlades, new Vector2(0f, s / 2f), new Vector2(s * 0.8f, s * 0.8f), HazardArt.BehindOrder + 1);
         blades.GameObject.AddComponent<ArtSpin>(a => a.degreesPerSecond = -900f);
+        // The draught rises from the top of the housing, as wide as the blades sweep.
+        var stream = world.CreateObject("stream", go.Transform);
+        AddAirColumn(world, stream, s * 0.9f, o.Params.Number("reach"), s, o.Params.Number("rate"), o.Params.Text("drift"));
         return go;
     }
 
