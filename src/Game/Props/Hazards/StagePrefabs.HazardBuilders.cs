@@ -385,6 +385,7 @@ public static partial class StagePrefabs
             pane.Transform.LocalPosition = new Vector3(-w / 2f + (i + 0.5f) * pw, 0f, 0f);
             pane.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector2(pw, h); });
             pane.AddComponent<SpriteRenderer>(r => { r.Sprite = HazardArt.Glass; r.Size = new Vector2(pw, h); r.OrderInLayer = HazardArt.FrontOrder; });
+            pane.AddComponent<GlassPane>();
         }
         return go;
     }
