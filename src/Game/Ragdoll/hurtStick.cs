@@ -476,6 +476,8 @@ public sealed class hurtStick : Component
         other.IsTrigger = false;
         soundController?.PlayGlassBreakSound();
         SlowMotion();
+        // A pane that can burst does so now that it is loose.
+        other.GetComponent<IShatterable>()?.Shatter();
     }
 
     private void DampSpin()

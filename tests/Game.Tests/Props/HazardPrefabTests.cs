@@ -144,4 +144,23 @@ public sealed class HazardPrefabTests
         _out.WriteLine($"{prefab}: {throws} throws, deepest {deepest:0.000} m inside a solid shape");
         Assert.True(deepest < 5f, $"{prefab}: a part sank {deepest:0.00} m into a solid shape");
     }
+
+    [Theory]
+    [InlineData(8f, 3f, true)]    // over the blades, inside the draught
+    [InlineData(12f, 3f, false)]  // beside the fan, at the same height
+    [InlineData(8f, 8.5f, false)] // above the top of the draught
+    public void A_fan_lifts_a_figure_in_its_draught_and_nothing_outside_it(float x, float y, bool lifted)
+    {
+        var result = Parse(""", { "prefab": "fan", "name": "fan", "position": [8, 0], "params": { "size": 1.5, "reach": 5, "rate": 30 } }""");
+        Assert.True(result.Ok, result.Describe());
+        var h = new HazardWorld();
+        var root = StageBuilder.Build(h.World, result.Stage!, null);
+        root.SetActive(true);
+        var man = h.Stickman(x: x, y: y);
+        foreach (var b in man.AllRigidbodies) { b.GravityScale = 0f; b.Velocity = Vector2.Zero; }
+        h.StepSeconds(0.5f);
+        float rise = man.AllRigidbodies.Average(b => b.Velocity.Y);
+        if (lifted) Assert.True(rise > 3f, $"the draught lifts the figure: {rise:0.00} m/s");
+        else Assert.True(MathF.Abs(rise) < 0.2f, $"nothing lifts a figure outside the draught: {rise:0.00} m/s");
+    }
 }

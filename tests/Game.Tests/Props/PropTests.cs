@@ -135,6 +135,31 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void The_glove_leaves_hazards_and_explosives_where_they_are_unless_they_ride_a_vehicle()
+    {
+        var host = new HeadlessHost(new World(1));
+        var glove = host.World.CreateObject("glove").AddComponent<BoxingGlove>(g => { g.radius = 2f; g.power = 3f; });
+        var spikes = Part(host.World, "spikes", "hurdle");
+        spikes.AddComponent<Hurdle>(h => h.hurdleType = HurdleType.Spikes);
+        spikes.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        var bomb = Part(host.World, "bomb", "hurdle");
+        bomb.AddComponent<Explosion>();
+        bomb.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+        var truck = Part(host.World, "truck", "vehicle");
+        truck.Transform.Position = new Vector3(0f, 1f, 0f);
+        var mine = Part(host.World, "mine", "Untagged", truck.Transform);
+        mine.AddComponent<Explosion>();
+        mine.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        host.Step();
+        glove.Punch(Vector2.Zero);
+        host.Step();
+        Assert.Equal(2, glove.LastPunched);
+        Assert.Equal(Vector2.Zero, spikes.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(Vector2.Zero, bomb.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(3f, mine.GetComponent<Rigidbody>()!.Velocity.Y, 2);
+    }
+
+    [Fact]
     public void A_gun_aims_at_the_live_vehicle_when_the_rider_has_one()
     {
         using var stages = new TestStages();

@@ -57,4 +57,61 @@ public sealed class GlassTests
         RagdollWorld.Segment(cs.GameObject, "head").OnTriggerEnter(trigger);
         Assert.Equal(1, level.Count(nameof(IRagdollSound.PlayGlassBreakSound)));
     }
+
+    private static GameObject GlassBeam(RagdollWorld w, int panes, float y = 300f)
+    {
+        var json = $$"""
+            { "format": 1, "mode": "parkour", "stage": 1, "name": "Glass", "endPoint": "goal",
+              "objects": [
+                { "prefab": "flag", "name": "goal", "position": [40, {{y}}] },
+                { "prefab": "glass", "name": "beam", "position": [20, {{y}}], "params": { "width": {{panes}}, "panes": {{panes}} } } ] }
+            """;
+        var result = StageLoader.Parse(System.Text.Encoding.UTF8.GetBytes(json), "parkour/01.json", GameModes.Parkour, 1);
+        Assert.True(result.Ok, result.Describe());
+        var root = StageBuilder.Build(w.World, result.Stage!, null);
+        root.SetActive(true);
+        return root.Transform.Find("beam")!.GameObject;
+    }
+
+    private static List<GameObject> Panes(GameObject beam) =>
+        Enumerable.Range(0, beam.Transform.ChildCount).Select(i => beam.Transform.GetChild(i).GameObject)
+            .Where(g => !g.IsDestroyed && g.CompareTag("Glass")).ToList();
+
+    [Fact]
+    public void A_curled_figure_through_a_pane_bursts_it_into_shards_with_the_break_sound_and_the_shards_are_swept_up()
+    {
+        var (w, level, cs) = Curled(1);
+        var beam = GlassBeam(w, panes: 3);
+        w.Host.Step();
+        var pane = Panes(beam)[1];
+        RagdollWorld.Segment(cs.GameObject, "head").OnTriggerEnter(pane.GetComponent<Collider>()!);
+        w.Host.Step();
+        Assert.True(pane.IsDestroyed, "the pane is gone, broken up");
+        Assert.Equal(2, Panes(beam).Count);
+        Assert.Equal(GlassPane.ShardsPerPane, GlassPane.Live(w.World));
+        Assert.Equal(1, level.Count(nameof(IRagdollSound.PlayGlassBreakSound)));
+        var shards = w.World.FindObjectsOfType<SpriteRenderer>().Where(r => r.GameObject.Name.StartsWith("pane 1 shard")).ToList();
+        Assert.Equal(GlassPane.ShardsPerPane, shards.Count);
+        Assert.All(shards, r => Assert.Same(HazardArt.Glass, r.Sprite));
+        for (int i = 0; i < 60 * (int)MathF.Ceiling(GlassPane.ShardLife + 0.5f); i++) w.Host.Step();
+        Assert.Equal(0, GlassPane.Live(w.World));
+        Assert.All(shards, r => Assert.True(r.GameObject.IsDestroyed));
+    }
+
+    [Fact]
+    public void However_much_glass_breaks_at_once_no_more_than_the_cap_of_shards_is_alive()
+    {
+        var w = new RagdollWorld();
+        var first = GlassBeam(w, panes: 10, y: 300f);
+        var second = GlassBeam(w, panes: 10, y: 320f);
+        w.Host.Step();
+        first.GetComponent<GlassBeam>()!.Shatter();
+        second.GetComponent<GlassBeam>()!.Shatter();
+        w.Host.Step();
+        Assert.Empty(Panes(first));
+        Assert.Empty(Panes(second));
+        Assert.Equal(GlassPane.MaxLiveShards, GlassPane.Live(w.World));
+        // The newest shards are the ones kept: the last pane of the second beam is still in pieces.
+        Assert.Equal(GlassPane.ShardsPerPane, w.World.FindObjectsOfType<SpriteRenderer>().Count(r => r.GameObject.Name.StartsWith("pane 9 shard") && r.Transform.Position.Y > 310f));
+    }
 }

@@ -209,40 +209,7 @@ public static partial class StagePrefabs
         float w = o.Params.Number("width"), h = o.Params.Number("height");
         float foot = fan ? 0.7f : 0f;
         var go = Make(ctx, o, parent, null);
-        go.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector2(w, h);
-            c.Offset = new Vector2(0f, foot + h / 2f);
-        });
-        go.AddComponent<AirPressure>(a =>
-        {
-            a.velocityIncreaseRate = o.Params.Number("rate");
-            a.otherForceDirection = o.Params.Text("drift") switch
-            {
-                "left" => AirPressure.ForceDirection.Left,
-                "right" => AirPressure.ForceDirection.Right,
-                _ => AirPressure.ForceDirection.Up,
-            };
-        });
-        var art = ctx.World.CreateObject("air", go.Transform);
-        art.Transform.LocalPosition = new Vector3(0f, foot + h / 2f, 0f);
-        art.AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = AirstreamArt;
-            r.DrawMode = SpriteDrawMode.Tiled;
-            r.Size = new Vector2(w, h);
-            r.OrderInLayer = 1;
-        });
-        var wind = ctx.World.CreateObject("wind", go.Transform);
-        wind.Transform.LocalPosition = new Vector3(0f, foot + 0.3f, 0f);
-        wind.AddComponent<ParticleEffect>(p =>
-        {
-            ParticlePresets.Default[ParticlePresets.FanWind].ApplyTo(p);
-            p.ShapeRadius = w / 2f;
-            // Each wisp rises most of the column before it fades.
-            p.GravityModifier = -MathF.Min(4f, h / 3f);
-        });
+        AddAirColumn(ctx.World, go, w, h, foot, o.Params.Number("rate"), o.Params.Text("drift"));
         if (fan)
         {
             go.AddComponent<BoxCollider>(c =>
@@ -268,6 +235,49 @@ public static partial class StagePrefabs
             blade.AddComponent<BladeSpin>(s => s.turnsPerSecond = 3f);
         }
         return go;
+    }
+
+    /// <summary>
+    /// A column of rising air on <paramref name="go"/>, <paramref name="foot"/> above its origin:
+    /// the trigger that lifts the figure, the drawn stream and the wisps that climb it.
+    /// </summary>
+    internal static AirPressure AddAirColumn(World world, GameObject go, float w, float h, float foot, float rate, string drift)
+    {
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector2(w, h);
+            c.Offset = new Vector2(0f, foot + h / 2f);
+        });
+        var stream = go.AddComponent<AirPressure>(a =>
+        {
+            a.velocityIncreaseRate = rate;
+            a.otherForceDirection = drift switch
+            {
+                "left" => AirPressure.ForceDirection.Left,
+                "right" => AirPressure.ForceDirection.Right,
+                _ => AirPressure.ForceDirection.Up,
+            };
+        });
+        var art = world.CreateObject("air", go.Transform);
+        art.Transform.LocalPosition = new Vector3(0f, foot + h / 2f, 0f);
+        art.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = AirstreamArt;
+            r.DrawMode = SpriteDrawMode.Tiled;
+            r.Size = new Vector2(w, h);
+            r.OrderInLayer = 1;
+        });
+        var wind = world.CreateObject("wind", go.Transform);
+        wind.Transform.LocalPosition = new Vector3(0f, foot + 0.3f, 0f);
+        wind.AddComponent<ParticleEffect>(p =>
+        {
+            ParticlePresets.Default[ParticlePresets.FanWind].ApplyTo(p);
+            p.ShapeRadius = w / 2f;
+            // Each wisp rises most of the column before it fades.
+            p.GravityModifier = -MathF.Min(4f, h / 3f);
+        });
+        return stream;
     }
 
     public const float CatapultZoneBottom = 2.8f, CatapultZoneHeight = 0.8f;

@@ -102,7 +102,13 @@ public static partial class StagePrefabs
         {
             Name = "fan",
             DefaultTag = "hurdle",
-            Params = [StageParamSpec.Number("size", 0.5, 4, 1.5f)],
+            Params =
+            [
+                StageParamSpec.Number("size", 0.5, 4, 1.5f),
+                StageParamSpec.Number("reach", 1, 30, 5f),
+                StageParamSpec.Number("rate", 0, MaxStreamRate, 22f),
+                Drift,
+            ],
             Build = BuildFan,
         },
         new()

@@ -79,7 +79,7 @@ public static class StageExtent
             case "hook" when p.Has("endX") && p.Has("endY"):
                 return new(new Vector2(-0.4f, p.Number("endY") - HookBuilder.Drop - 0.3f), new Vector2(p.Number("endX") + 0.4f, 0.8f));
             default:
-                return new(Vector2.Zero, Vector2.Zero);
+                return PropExtent.LocalBox(prefab, p) ?? new(Vector2.Zero, Vector2.Zero);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Ragbones.Game;
 /// <summary>
 /// A glass beam: a solid core and panes tagged "Glass" laid over it. A curled stickman breaks it
 /// by passing through a pane (the segment frees that pane) or by striking the core (every pane
-/// falls); the shards then tumble as loose bodies.
+/// falls); a pane that knows how bursts into shards, any other tumbles as a loose body.
 /// </summary>
 public sealed class GlassBeam : Component, IShatterable
 {
@@ -20,7 +20,13 @@ public sealed class GlassBeam : Component, IShatterable
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var pane = Transform.GetChild(i).GameObject;
-            if (!pane.CompareTag("Glass") || pane.GetComponent<Rigidbody>() != null) continue;
+            if (!pane.CompareTag("Glass")) continue;
+            if (pane.GetComponent<GlassPane>() is { broken: false } glass)
+            {
+                glass.Shatter();
+                continue;
+            }
+            if (pane.GetComponent<Rigidbody>() != null) continue;
             var c = pane.GetComponent<Collider>();
             if (c == null) continue;
             pane.AddComponent<Rigidbody>(rb => rb.Interpolation = true);

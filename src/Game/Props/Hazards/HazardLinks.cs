@@ -48,6 +48,13 @@ internal static class HazardRules
         c.GetComponent<Hurdle>() != null || c.GetComponent<Explosion>() != null
         || (c.AttachedRigidbody is { } rb && (rb.GetComponent<Hurdle>() != null || rb.GetComponent<Explosion>() != null));
 
+    /// <summary>
+    /// A collider that a blast, a punch or a soft bounce leaves where it is: a hazard or an
+    /// explosive, so one bomb does not fling the next, unless it is part of a vehicle.
+    /// </summary>
+    public static bool KeptStillByPush(Collider c) =>
+        IsHazardOrExplosive(c) && !c.CompareTag("vehicle") && !RootTagged(c.GameObject, "vehicle");
+
     /// <summary>A body that a blast or a ball throws: free, unconstrained, on the normal surface.</summary>
     public static void Free(Rigidbody rb, PhysicsMaterial? normal)
     {

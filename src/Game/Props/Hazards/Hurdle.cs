@@ -369,7 +369,7 @@ public sealed class Hurdle : Component
             {
                 var rb = c.AttachedRigidbody;
                 if (rb == null || rb == rigidBody2D || rb.IsDestroyed) continue;
-                if (HazardRules.IsHazardOrExplosive(c) && !c.CompareTag("vehicle")) continue;
+                if (HazardRules.KeptStillByPush(c)) continue;
                 if (!_pushed.Add(rb)) continue;
                 rb.AddForce(new Vector2(0f, GymBallForce), ForceMode.Impulse);
             }

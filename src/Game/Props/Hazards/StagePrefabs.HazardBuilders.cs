@@ -262,6 +262,9 @@ public static partial class StagePrefabs
         HazardArt.Draw(world, go.Transform, "housing", HazardArt.FanHousing, new Vector2(0f, s / 2f), new Vector2(s, s), HazardArt.BehindOrder);
         var blades = HazardArt.Draw(world, go.Transform, "blades", HazardArt.FanBlades, new Vector2(0f, s / 2f), new Vector2(s * 0.8f, s * 0.8f), HazardArt.BehindOrder + 1);
         blades.GameObject.AddComponent<ArtSpin>(a => a.degreesPerSecond = -900f);
+        // The draught rises from the top of the housing, as wide as the blades sweep.
+        var stream = world.CreateObject("stream", go.Transform);
+        AddAirColumn(world, stream, s * 0.9f, o.Params.Number("reach"), s, o.Params.Number("rate"), o.Params.Text("drift"));
         return go;
     }
 
@@ -382,6 +385,7 @@ public static partial class StagePrefabs
             pane.Transform.LocalPosition = new Vector3(-w / 2f + (i + 0.5f) * pw, 0f, 0f);
             pane.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector2(pw, h); });
             pane.AddComponent<SpriteRenderer>(r => { r.Sprite = HazardArt.Glass; r.Size = new Vector2(pw, h); r.OrderInLayer = HazardArt.FrontOrder; });
+            pane.AddComponent<GlassPane>();
         }
         return go;
     }

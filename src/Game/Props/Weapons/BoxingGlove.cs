@@ -42,7 +42,7 @@ public sealed class BoxingGlove : Component
         {
             var rb = c.AttachedRigidbody;
             if (rb == null || rb == rigidBody2D || rb.IsDestroyed) continue;
-            if (c.GetComponent<Explosion>() != null && !c.Transform.Root.GameObject.CompareTag("vehicle")) continue;
+            if (HazardRules.KeptStillByPush(c)) continue;
             if (!Punched.Add(rb)) continue;
             var segment = c.GetComponent<hurtStick>();
             if (segment != null)

@@ -60,7 +60,7 @@ public sealed partial class Explosion : Component
         {
             var rb = c.AttachedRigidbody;
             if (rb == null || rb.IsDestroyed) continue;
-            if (HazardRules.IsHazardOrExplosive(c) && !HazardRules.RootTagged(c.GameObject, "vehicle")) continue;
+            if (HazardRules.KeptStillByPush(c)) continue;
             if (rb == rigidBody2D) continue;
             // A body with several colliders is thrown once, not once per collider.
             if (!_thrown.Add(rb)) continue;
