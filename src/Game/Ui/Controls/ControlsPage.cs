@@ -18,6 +18,8 @@ public sealed class ControlsPage : Component
     public const string EscapeNote = "Escape always goes back and pauses; it cannot be changed.";
     public const string PadNote = "Pad: B goes back, START pauses, LB and RB ring a stage's buttons, A presses.";
     private const float RowWidth = 1160f, KeyWidth = 320f, PadWidth = 220f, ColumnGap = 20f;
+    // Seven rows in the room six had, clear of the notes under them.
+    private const float RowHeight = 72f, RowGap = 10f;
 
     private static readonly Keys[] AllKeys = Enum.GetValues<Keys>();
 
@@ -29,6 +31,7 @@ public sealed class ControlsPage : Component
         (KeyAction.PoseBack, "Previous pose", HudArt.ArrowBack, true),
         (KeyAction.PoseForward, "Next pose", HudArt.ArrowForward, true),
         (KeyAction.Stunt, "Stunt", HudArt.StuntButtonIcon, false),
+        (KeyAction.Boost, "Boost", HudArt.Boost, false),
     ];
 
     private readonly Text?[] keyTexts = new Text?[KeyBindings.Actions.Length];
@@ -63,12 +66,12 @@ public sealed class ControlsPage : Component
         var columns = Widgets.Rect(c, "Columns", Anchor.Top, new Vector2(0f, -90f), new Vector2(RowWidth, 44f));
         LevelUiLayout.Label(columns.Transform, "Key", "KEY", 30, Anchor.Right, Vector2.Zero, new Vector2(KeyWidth, 44f), HudArt.TextMuted);
         LevelUiLayout.Label(columns.Transform, "Pad", "PAD", 30, Anchor.Right, new Vector2(-KeyWidth - ColumnGap, 0f), new Vector2(PadWidth, 44f), HudArt.TextMuted);
-        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -140f), new Vector2(RowWidth, 6 * 84f + 5 * 12f));
-        rows.VerticalLayout(spacing: 12f, alignment: Alignment.UpperCenter);
+        var rows = Widgets.Rect(c, "Rows", Anchor.Top, new Vector2(0f, -140f), new Vector2(RowWidth, Rows.Length * RowHeight + (Rows.Length - 1) * RowGap));
+        rows.VerticalLayout(spacing: RowGap, alignment: Alignment.UpperCenter);
         var page = panel.GameObject.AddComponent<ControlsPage>();
         foreach (var (action, caption, icon, dark) in Rows)
         {
-            var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(RowWidth, 84f));
+            var row = Widgets.Rect(rows.Transform, action.ToString(), Anchor.Top, Vector2.Zero, new Vector2(RowWidth, RowHeight));
             if (dark)
             {
                 // The arrows are drawn for the light discs of the stage's aiming buttons.
@@ -78,13 +81,13 @@ public sealed class ControlsPage : Component
             }
             else Widgets.Image(row.Transform, "Icon", icon, Anchor.Left, Vector2.Zero, new Vector2(60f, 60f)).RaycastTarget = false;
             LevelUiLayout.Label(row.Transform, "Caption", caption, 40, Anchor.Left, new Vector2(84f, 2f),
-                new Vector2(RowWidth - 84f - KeyWidth - PadWidth - 2 * ColumnGap, 70f), alignment: Alignment.MiddleLeft);
+                new Vector2(RowWidth - 84f - KeyWidth - PadWidth - 2 * ColumnGap, RowHeight - 4f), alignment: Alignment.MiddleLeft);
             var a = action;
-            var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(KeyWidth, 80f), Anchor.Right, Vector2.Zero,
+            var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(KeyWidth, RowHeight - 4f), Anchor.Right, Vector2.Zero,
                 MainMenuWidgets.Clicked(() => page.Wait(a)), fontSize: 36);
             // The pad's button: a cap like those on the stage buttons, read-only.
             var button = PadBindings.ButtonFor(action);
-            var cap = Widgets.Panel(row.Transform, "Pad", Color.White, HudArt.ButtonDark, Anchor.Right, new Vector2(-KeyWidth - ColumnGap, 0f), new Vector2(PadWidth, 80f));
+            var cap = Widgets.Panel(row.Transform, "Pad", Color.White, HudArt.ButtonDark, Anchor.Right, new Vector2(-KeyWidth - ColumnGap, 0f), new Vector2(PadWidth, RowHeight - 4f));
             cap.RaycastTarget = false;
             page.padTexts[(int)action] = LevelUiLayout.Label(cap.Transform, "Text", PadBindings.ButtonName(button), 34, Anchor.Stretch, Vector2.Zero, Vector2.Zero,
                 PadBindings.ButtonColor(button));

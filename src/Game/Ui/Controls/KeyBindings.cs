@@ -13,6 +13,8 @@ public enum KeyAction
     PoseBack,
     PoseForward,
     Stunt,
+    /// <summary>Fires the fitted Dismount booster: a bamboocopter burst or the rocket's burn.</summary>
+    Boost,
 }
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class KeyBindings
 
     public static readonly KeyAction[] Actions = Enum.GetValues<KeyAction>();
 
-    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S];
+    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S, Keys.B];
 
     private static KeyBindings? current;
 
@@ -89,6 +91,16 @@ public sealed class KeyBindings
         return true;
     }
 
+    // The keys a newer action takes when its own default is held; letters beside the defaults first.
+    private static readonly Keys[] Spares = [Keys.B, Keys.N, Keys.M, Keys.V, Keys.C, Keys.X, Keys.Z, Keys.D, Keys.F, Keys.G, Keys.H, Keys.J, Keys.K, Keys.L];
+
+    private bool Held(Keys key, int except)
+    {
+        for (int j = 0; j < keys.Length; j++)
+            if (j != except && keys[j] == key) return true;
+        return false;
+    }
+
     public void ResetToDefaults()
     {
         for (int i = 0; i < keys.Length; i++)
@@ -122,12 +134,22 @@ public sealed class KeyBindings
     private void Load()
     {
         bool damaged = false;
+        var unstored = new List<int>();
         for (int i = 0; i < keys.Length; i++)
         {
             var name = StoreKey((KeyAction)i);
             var key = store.HasKey(name) ? (Keys)store.GetInt(name, (int)Defaults[i]) : Defaults[i];
+            if (!store.HasKey(name)) unstored.Add(i);
             if (!CanBind(key)) { damaged = true; key = Defaults[i]; }
             keys[i] = key;
+        }
+        // An action newer than the profile's bindings may find its default key already moved onto
+        // another action by the player; it takes a free key instead of undoing the player's choice.
+        foreach (int i in unstored)
+        {
+            if (!Held(keys[i], except: i)) continue;
+            foreach (var spare in Spares)
+                if (!Held(spare, except: -1)) { keys[i] = spare; break; }
         }
         for (int i = 0; i < keys.Length && !damaged; i++)
             for (int j = i + 1; j < keys.Length; j++)

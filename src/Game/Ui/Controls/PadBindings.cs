@@ -21,7 +21,7 @@ public static class PadBindings
 
     // In the order of KeyAction.
     private static readonly PadButtons[] Buttons =
-        [PadButtons.A, PadButtons.Up, PadButtons.Down, PadButtons.Left, PadButtons.Right, PadButtons.X];
+        [PadButtons.A, PadButtons.Up, PadButtons.Down, PadButtons.Left, PadButtons.Right, PadButtons.X, PadButtons.Y];
 
     public static PadButtons ButtonFor(KeyAction action) => Buttons[(int)action];
 
