@@ -25,7 +25,7 @@ public sealed class SideColumnWindowTests(VirtualScreen screen)
     }
 
     /// <summary>The share of pixels of <paramref name="r"/> that differ clearly between two grabs.</summary>
-    private static double Changed(PngImage a, PngImage b, Rectangle r)
+    internal static double Changed(PngImage a, PngImage b, Rectangle r)
     {
         int changed = 0, all = 0;
         for (int y = r.Top; y < r.Bottom; y += 2)
@@ -40,7 +40,7 @@ public sealed class SideColumnWindowTests(VirtualScreen screen)
     }
 
     /// <summary>Taps until the widget's region changes: the HUD may still be sliding in when the first tap lands.</summary>
-    private static (PngImage before, PngImage after) TapUntilChanged(EndToEndSession game, Vector2 at, Rectangle watched, string shot)
+    internal static (PngImage before, PngImage after) TapUntilChanged(EndToEndSession game, Vector2 at, Rectangle watched, string shot)
     {
         var before = game.Shot(shot + "-before");
         var after = before;
