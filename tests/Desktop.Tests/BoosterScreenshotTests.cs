@@ -25,6 +25,12 @@ public sealed class BoosterScreenshotTests(VirtualScreen screen)
         Assert.True(game.WaitForLog($"Stage 1 of {name} picked", EndToEndTests.Short), game.Output + game.Log);
         EndToEndTests.DeclineAdsIfAsked(game);
         Thread.Sleep(9000);
+        // The yard's Dismount stage is an even one, where the vehicle offer covers the ring.
+        if (mode == GameModes.Dismount)
+        {
+            game.Tap(ScreenMap.Level(mode, ui => ui.panel_vehicleTrail?.Child("Card/NoThanks"), ui => ui.panel_vehicleTrail));
+            Thread.Sleep(800);
+        }
         game.Shot("0-ready");
 
         var ring = ScreenMap.Level(mode, ui => ui.startButton?.GameObject);

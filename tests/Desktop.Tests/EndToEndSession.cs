@@ -364,6 +364,10 @@ public static class ScreenMap
         if (open?.Invoke(ui) is { } panel) panel.SetActive(true);
         world.Ui.ForceLayout();
         var go = pick(ui) ?? throw new InvalidOperationException("No such widget in the level interface.");
+        // A hidden child of a layout group was never placed: it reports the group's first slot,
+        // where in play another button stands. The side column is mapped from the played stage.
+        if (!go.ActiveInHierarchy && go.Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null)
+            throw new InvalidOperationException($"'{go.Name}' is placed by its group's layout only while shown; map it with {nameof(PlayScreenMap)}.");
         return go.GetComponent<RectTransform>()!.ScreenCenter;
     }
 

@@ -17,10 +17,15 @@ public sealed class TextOverlapWalkTests : IDisposable
     private readonly ArtSource _art = new(ArtSource.DefaultRoot);
     private readonly TextOverlapWalker _walker;
 
-    public TextOverlapWalkTests() => _walker = new TextOverlapWalker(_fonts, _art);
+    public TextOverlapWalkTests()
+    {
+        _walker = new TextOverlapWalker(_fonts, _art);
+        GameStatics.Gate.Wait();
+    }
 
     public void Dispose()
     {
+        GameStatics.Gate.Release();
         _art.Dispose();
         _fonts.Dispose();
     }

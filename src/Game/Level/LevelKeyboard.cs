@@ -10,7 +10,7 @@ namespace Ragbones.Game;
 /// a tap on the power ring (press, release, and the jump during the aim) and, on a rope, lets go;
 /// aim up and down (Up and Down, the stick or d-pad) hold the aiming buttons, which on a rope
 /// swing, as the back and forward actions (Left and Right) also do there; those step the Dismount
-/// pose; the stunt (S or X) strikes in flight. Escape or B pauses in play and otherwise goes back
+/// pose; the stunt (S or X) strikes in flight; the boost (the B key or the pad's Y) fires the fitted Dismount booster as its button does. Escape or the pad's B pauses in play and otherwise goes back
 /// one screen; Start pauses and resumes. Nothing here presses what a result or the extra-throw
 /// offer covers.
 /// </summary>
@@ -103,6 +103,10 @@ public sealed class LevelKeyboard : Component
         bool stuntShown = ui.buttonPerformStunt != null && ui.buttonPerformStunt.ActiveInHierarchy;
         bool inFlight = gm != null && gm.jumped && !GameData.Instance.GameOver;
         if (ActionInput.Pressed(input, KeyAction.Stunt) && (stuntShown || inFlight)) ui.PerformStunt();
+
+        // The boost fires what the button would, and only while the button is up: between
+        // bursts it is hidden, so a held or repeated key never fires one burst twice.
+        if (ActionInput.Pressed(input, KeyAction.Boost) && ui.btn_boost is { } boost) boost.Click();
     }
 
     private void PressAim(MovementButton? button, Action withoutEvents)

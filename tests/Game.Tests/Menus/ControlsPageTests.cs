@@ -110,7 +110,9 @@ public sealed class ControlsPageTests
         var b = KeyBindings.Current;
         Assert.Equal(Keys.R, b.KeyFor(KeyAction.Stunt));
         Assert.Equal(Keys.A, b.KeyFor(KeyAction.Ring));
-        Assert.Equal(Keys.B, b.KeyFor(KeyAction.Replay));
+        // The first free letter: A is the ring's now and B the boost's default.
+        Assert.Equal(Keys.C, b.KeyFor(KeyAction.Replay));
+        Assert.Equal(Keys.B, b.KeyFor(KeyAction.Boost));
         var keys = All(b);
         Assert.Equal(keys.Length, keys.Distinct().Count());
     }
@@ -139,6 +141,27 @@ public sealed class ControlsPageTests
     }
 
     [Fact]
+    public void A_profile_bound_before_the_boost_keeps_its_keys_and_the_boost_takes_a_free_one()
+    {
+        // The player had moved the stunt onto B, the boost's default, before the boost existed.
+        var store = new InMemoryKeyValueStore();
+        store.SetInt(KeyBindings.StoreKey(KeyAction.Stunt), (int)Keys.B);
+        store.SetInt(KeyBindings.StoreKey(KeyAction.Ring), (int)Keys.N);
+        GameData.UseStore(store);
+        var b = KeyBindings.Current;
+        Assert.Equal(Keys.B, b.KeyFor(KeyAction.Stunt));
+        Assert.Equal(Keys.N, b.KeyFor(KeyAction.Ring));
+        var keys = All(b);
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+        Assert.True(KeyBindings.CanBind(b.KeyFor(KeyAction.Boost)));
+        Assert.Equal(Keys.Up, b.KeyFor(KeyAction.AimUp));
+
+        // A fresh profile has the boost on B.
+        GameData.UseStore(new InMemoryKeyValueStore());
+        Assert.Equal(Keys.B, KeyBindings.Current.KeyFor(KeyAction.Boost));
+    }
+
+    [Fact]
     public void The_key_caps_on_the_stage_buttons_show_the_bound_key_and_follow_a_rebinding()
     {
         var f = new StageListFixture(GameModes.Parkour);
@@ -149,6 +172,9 @@ public sealed class ControlsPageTests
         Assert.Equal("S", Cap(f.Ui.buttonPerformStunt));
         Assert.Equal("SPACE", Cap(f.Ui.startButton!.GameObject));
         Assert.Equal("UP", Cap(f.Ui.rotateLeft!.GameObject));
+        f.Ui.btn_boost!.GameObject.SetActive(true);
+        f.Host.Step();
+        Assert.Equal("B", Cap(f.Ui.btn_boost.GameObject));
         KeyBindings.Current.Rebind(KeyAction.Stunt, Keys.Space);
         f.Host.Step();
         Assert.Equal("SPACE", Cap(f.Ui.buttonPerformStunt));
@@ -168,6 +194,8 @@ public sealed class ControlsPageTests
         var page = pageObject.GetComponent<ControlsPage>()!;
         Assert.Equal("S", page.KeyCaption(KeyAction.Stunt));
         Assert.Equal("SPACE", page.KeyCaption(KeyAction.Ring));
+        Assert.Equal("B", page.KeyCaption(KeyAction.Boost));
+        Assert.Equal("Y", page.PadCaption(KeyAction.Boost));
 
         f.Tap(page.KeyButton(KeyAction.Stunt)!.GameObject);
         Assert.Equal(ControlsPage.WaitingCaption, page.KeyCaption(KeyAction.Stunt));

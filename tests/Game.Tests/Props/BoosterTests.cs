@@ -61,6 +61,47 @@ public sealed class BoosterTests
         Assert.False(Boost(play).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void The_boost_key_and_the_pad_button_fire_a_bamboocopter_burst_as_the_button_does(string device)
+    {
+        var pad = new FakeGamepad();
+        using var play = new LevelPlay(GameModes.Dismount, 1, services: w => w.Services.Set<IGamepad>(pad));
+        Assert.True(play.Opened);
+        var (copter, _) = Rig(play);
+        void Press()
+        {
+            if (device == "key") play.World.Input.PressKey(KeyBindings.Current.KeyFor(KeyAction.Boost));
+            else pad.Buttons |= PadBindings.ButtonFor(KeyAction.Boost);
+            play.Step();
+            if (device == "key") play.World.Input.ReleaseKey(KeyBindings.Current.KeyFor(KeyAction.Boost));
+            else pad.Buttons &= ~PadBindings.ButtonFor(KeyAction.Boost);
+            play.Step();
+        }
+
+        // Before the launch the button is down: the key fires nothing.
+        play.Ui.btn_bambocopter!.OnClick.Invoke();
+        Press();
+        Assert.Equal(0, copter.buttonTemper);
+
+        Launch(play);
+        var chest = copter.PushedBody!;
+        float before = chest.Velocity.Y;
+        Press();
+        Assert.True(copter.bambooTemp, "the press started a burst");
+        Assert.Equal(1, copter.buttonTemper);
+        play.StepSeconds(copter.time * 0.5f);
+        Assert.True(chest.Velocity.Y > before, $"the burst lifts the chest: {before} -> {chest.Velocity.Y}");
+
+        // A second press during the burst, while the button is hidden, is not a second burst.
+        Press();
+        Assert.Equal(1, copter.buttonTemper);
+        Assert.True(play.StepUntil(() => !copter.bambooTemp, copter.time));
+        Press();
+        Assert.Equal(2, copter.buttonTemper);
+    }
+
     [Fact]
     public void Picking_one_booster_puts_the_other_away_and_a_booster_of_the_wrong_kind_ignores_the_call()
     {

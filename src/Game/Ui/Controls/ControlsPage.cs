@@ -18,6 +18,8 @@ public sealed class ControlsPage : Component
     public const string EscapeNote = "Escape always goes back and pauses; it cannot be changed.";
     public const string PadNote = "Pad: B goes back, START pauses, LB and RB ring a stage's buttons, A presses.";
     private const float RowWidth = 1160f, KeyWidth = 320f, PadWidth = 220f, ColumnGap = 20f;
+    // Eight rows in the room six had, clear of the notes under them.
+    private const float RowHeight = 66f, RowGap = 6f;
 
     private static readonly Keys[] AllKeys = Enum.GetValues<Keys>();
 
@@ -30,10 +32,8 @@ public sealed class ControlsPage : Component
         (KeyAction.PoseForward, "Next pose", HudArt.ArrowForward, true),
         (KeyAction.Stunt, "Stunt", HudArt.StuntButtonIcon, false),
         (KeyAction.Replay, "Replay, on a result", HudArt.Play, false),
+        (KeyAction.Boost, "Boost", HudArt.Boost, false),
     ];
-
-    // Seven rows fit above the two notes at this height.
-    private const float RowHeight = 74f, RowGap = 8f;
 
     private readonly Text?[] keyTexts = new Text?[KeyBindings.Actions.Length];
     private readonly Text?[] padTexts = new Text?[KeyBindings.Actions.Length];
@@ -82,7 +82,7 @@ public sealed class ControlsPage : Component
             }
             else Widgets.Image(row.Transform, "Icon", icon, Anchor.Left, Vector2.Zero, new Vector2(60f, 60f)).RaycastTarget = false;
             LevelUiLayout.Label(row.Transform, "Caption", caption, 40, Anchor.Left, new Vector2(84f, 2f),
-                new Vector2(RowWidth - 84f - KeyWidth - PadWidth - 2 * ColumnGap, 70f), alignment: Alignment.MiddleLeft);
+                new Vector2(RowWidth - 84f - KeyWidth - PadWidth - 2 * ColumnGap, RowHeight - 4f), alignment: Alignment.MiddleLeft);
             var a = action;
             var key = LevelUiLayout.TextButton(row.Transform, "Key", "", HudArt.ButtonDark, new Vector2(KeyWidth, RowHeight - 4f), Anchor.Right, Vector2.Zero,
                 MainMenuWidgets.Clicked(() => page.Wait(a)), fontSize: 36);

@@ -15,6 +15,8 @@ public enum KeyAction
     Stunt,
     /// <summary>On a result: watch the run again.</summary>
     Replay,
+    /// <summary>Fires the fitted Dismount booster: a bamboocopter burst or the rocket's burn.</summary>
+    Boost,
 }
 
 /// <summary>
@@ -29,7 +31,7 @@ public sealed class KeyBindings
 
     public static readonly KeyAction[] Actions = Enum.GetValues<KeyAction>();
 
-    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S, Keys.R];
+    private static readonly Keys[] Defaults = [Keys.Space, Keys.Up, Keys.Down, Keys.Left, Keys.Right, Keys.S, Keys.R, Keys.B];
 
     private static KeyBindings? current;
 

@@ -19,9 +19,9 @@ public static class PadBindings
     /// <summary>Move the focus ring over the stage's buttons, where the stick and d-pad aim.</summary>
     public const PadButtons FocusPrevious = PadButtons.LeftShoulder, FocusNext = PadButtons.RightShoulder;
 
-    // In the order of KeyAction.
+    // In the order of KeyAction. Replay and Boost share Y: one is pressed on a result, the other in flight.
     private static readonly PadButtons[] Buttons =
-        [PadButtons.A, PadButtons.Up, PadButtons.Down, PadButtons.Left, PadButtons.Right, PadButtons.X, PadButtons.Y];
+        [PadButtons.A, PadButtons.Up, PadButtons.Down, PadButtons.Left, PadButtons.Right, PadButtons.X, PadButtons.Y, PadButtons.Y];
 
     public static PadButtons ButtonFor(KeyAction action) => Buttons[(int)action];
 

@@ -126,6 +126,7 @@ public static partial class LevelUiLayout
 
         var boost = IconButton(hud, "Boost", HudArt.ButtonOrange, HudArt.Boost, 150f, Anchor.BottomRight, new Vector2(-395f, 270f), null, 0.55f);
         ui.btn_boost = boost;
+        KeyHint.On(boost.Transform, KeyAction.Boost, KeyCapOnRound(150f), KeyCapSize);
         boost.GameObject.SetActive(false);
     }
 
