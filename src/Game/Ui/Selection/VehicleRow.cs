@@ -82,7 +82,8 @@ public sealed class VehicleRow : Component
     private void Follow()
     {
         if (content == null) return;
-        bool shown = follow != null && follow.ActiveSelf;
+        // A throw launched without the ring (a replay, a scripted ride) has begun all the same.
+        bool shown = follow != null && follow.ActiveSelf && SceneControllers.Level(World) is not { jumped: true };
         if (content.ActiveSelf != shown) content.SetActive(shown);
     }
 }

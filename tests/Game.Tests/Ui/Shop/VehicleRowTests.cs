@@ -117,6 +117,16 @@ public sealed class VehicleRowTests
         Assert.False(Shown(row.content));
     }
 
+    [Fact]
+    public void The_row_leaves_once_the_throw_has_begun_however_it_was_launched()
+    {
+        var (f, row) = PlayScreen();
+        f.Level.jumped = true;
+        f.Host.Step();
+        Assert.True(Shown(f.Ui.btn_vehicalSelection!.GameObject));
+        Assert.False(Shown(row.content));
+    }
+
     [Theory]
     [InlineData(GameModes.Killer)]
     [InlineData(GameModes.Parkour)]
