@@ -123,6 +123,9 @@ public sealed class TextOverlapWalkTests : IDisposable
         using (var s = new Stage(mode, stage))
         {
             s.Run.Step(10);
+            // The trial offer opens over a Dismount play screen and would keep its HUD out of the reading.
+            s.Ui.panel_vehicleTrail?.SetActive(false);
+            s.Run.Step();
             Read(s.World, $"mode {mode} stage {stage}, ready to throw", findings);
             Assert.True(s.World.FindObjectOfType<StageHintCaption>()?.Hint.Length > 0, "the stage's hint is not on the HUD");
 

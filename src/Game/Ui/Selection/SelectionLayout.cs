@@ -73,6 +73,8 @@ public static class SelectionLayout
                 Vector2.Zero, ui.ShowVehicalSelection, HudArt.Cart, 36);
             ui.btn_vehicalSelection.Transform.SetSiblingIndex(ui.btn_characterSelection!.Transform.GetSiblingIndex() + 1);
         }
+        // The row of vehicle buttons the Dismount play screen has beside it.
+        if (GameData.Instance.GameMode == GameModes.Dismount) VehicleRowLayout.Build(ui);
 
         // Over the HUD and the stage list; under the purchase lesson and the messages it may raise.
         panel.Transform.SetAsLastSibling();
