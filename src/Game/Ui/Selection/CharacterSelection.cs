@@ -215,15 +215,7 @@ public sealed class CharacterSelection : Component
             ads.ShowRewardedAd();
             return;
         }
-        var ui = Ui;
-        if (ui != null) SetActive(ui.panel_adNotAvailable, true);
-        else if (Menu is { } menu)
-        {
-            SetActive(menu.pannel_AdNotAvalible, true);
-            // The carousel would draw through the message.
-            SetActive(allCharacters, false);
-            SetActive(lockImage, false);
-        }
+        ShopPage.ShowNoVideo(World, allCharacters, lockImage);
         ads?.LoadRewardedAds();
     }
 

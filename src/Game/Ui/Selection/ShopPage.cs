@@ -58,6 +58,22 @@ public static class ShopPage
         }
     }
 
+    /// <summary>
+    /// No video to show: the scene's message, or the menu's with the page's carousel and lock
+    /// hidden behind it (they would draw through the message).
+    /// </summary>
+    public static void ShowNoVideo(World world, GameObject? carousel, GameObject? lockImage)
+    {
+        var ui = SceneControllers.Interface(world);
+        if (ui != null) SetActive(ui.panel_adNotAvailable, true);
+        else if (Menu(world) is { } menu)
+        {
+            SetActive(menu.pannel_AdNotAvalible, true);
+            SetActive(carousel, false);
+            SetActive(lockImage, false);
+        }
+    }
+
     public static void HideSelectionPanel(World world)
     {
         var ui = SceneControllers.Interface(world);

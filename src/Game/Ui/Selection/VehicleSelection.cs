@@ -254,15 +254,7 @@ public sealed class VehicleSelection : Component
             ClosePage();
             return;
         }
-        var ui = Ui;
-        if (ui != null) SetActive(ui.panel_adNotAvailable, true);
-        else if (Menu is { } menu)
-        {
-            SetActive(menu.pannel_AdNotAvalible, true);
-            // The carousel would draw through the message.
-            SetActive(allVehicles, false);
-            SetActive(lockImage, false);
-        }
+        ShopPage.ShowNoVideo(World, allVehicles, lockImage);
         ads?.LoadRewardedAds();
     }
 
