@@ -12,8 +12,15 @@ public static class ReplayChoices
     /// <summary>The largest value a kept choice can hold.</summary>
     public const int MaxValue = Slot * Slot * Slot - 1;
 
-    /// <summary>Notes the profile's current choice; call it just before the stickman is brought on with it.</summary>
-    public static void Chosen(Engine.World world) => ReplaySystem.Note(world, ThrowInputKind.Choose, Pack(GameData.Instance));
+    /// <summary>
+    /// Brings the stickman on again with the profile's current choice, keeping the choice as an
+    /// input of the run: the one way a page on the stage applies what the player chose.
+    /// </summary>
+    public static void BringOn(GameManager level)
+    {
+        ReplaySystem.Note(level.World, ThrowInputKind.Choose, Pack(GameData.Instance));
+        level.ActivateCharacter();
+    }
 
     public static int Pack(GameData data) =>
         (Math.Clamp(data.Character, 0, Slot - 1) * Slot + Math.Clamp(data.SelectedObject, 0, Slot - 1)) * Slot + Math.Clamp(data.SelectedStunt, 0, Slot - 1);

@@ -91,11 +91,7 @@ public sealed partial class UIController
         StuntIcon(data.SelectedStunt)?.SetActive(false);
         data.SelectedStunt = stuntNumber;
         StuntIcon(stuntNumber)?.SetActive(true);
-        if (SceneControllers.Level(World) is { } level)
-        {
-            ReplayChoices.Chosen(World);
-            level.ActivateCharacter();
-        }
+        if (SceneControllers.Level(World) is { } level) ReplayChoices.BringOn(level);
     }
 
     public void ObjectSelected(int objectNumber)
@@ -103,11 +99,7 @@ public sealed partial class UIController
         if ((uint)objectNumber >= (uint)GameData.Instance.ObjectNames.Length) return;
         SceneControllers.Sound(World)?.PlaySelectSound();
         GameData.Instance.SelectedObject = objectNumber;
-        if (SceneControllers.Level(World) is { } level)
-        {
-            ReplayChoices.Chosen(World);
-            level.ActivateCharacter();
-        }
+        if (SceneControllers.Level(World) is { } level) ReplayChoices.BringOn(level);
     }
 
     // ---- shared ----

@@ -173,11 +173,7 @@ public sealed class TrailVehicle : Component
     private void Ride(int vehicle)
     {
         GameData.Instance.SelectedObject = vehicle;
-        if (SceneControllers.Level(World) is { } level)
-        {
-            ReplayChoices.Chosen(World);
-            level.ActivateCharacter();
-        }
+        if (SceneControllers.Level(World) is { } level) ReplayChoices.BringOn(level);
     }
 
     private void Unsubscribe()

@@ -320,8 +320,7 @@ public sealed class CharacterSelection : Component
     {
         var level = Level;
         if (level == null || (GameData.Instance.GameMode == GameModes.Dismount && level.selectedLevel == null)) return;
-        ReplayChoices.Chosen(World);
-        level.ActivateCharacter();
+        ReplayChoices.BringOn(level);
     }
 
     private void ShowNotEnoughCash() => ShopPage.ShowNotEnoughCash(World);

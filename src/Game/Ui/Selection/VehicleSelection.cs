@@ -379,8 +379,7 @@ public sealed class VehicleSelection : Component
     {
         var level = Level;
         if (level == null || (GameData.Instance.GameMode == GameModes.Dismount && level.selectedLevel == null)) return;
-        ReplayChoices.Chosen(World);
-        level.ActivateCharacter();
+        ReplayChoices.BringOn(level);
     }
 
     /// <summary>Shows the model and slides its moving part in from the left to its place.</summary>
