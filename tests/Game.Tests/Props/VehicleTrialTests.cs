@@ -72,6 +72,8 @@ public sealed class VehicleTrialTests
             int v = f.Trail.randomVehicle;
             Assert.Equal("GET " + f.Data.AllVehicleNames[v], f.Trail.getVehicle_txt!.Content);
             Assert.Equal(RagdollContent.Default.Vehicles.GetByName(f.Data.AllVehicleNames[v])!.price.ToString(), f.Trail.vehiclePrice!.Content);
+            // The price reads only beside the buy button: vehicle 1 is offered for a video alone.
+            Assert.Equal(v != 1, f.Trail.vehiclePrice.GameObject.ActiveSelf);
         }
         Assert.Equal([1, 2, 3, 4, 5], seen.Order());
     }
@@ -112,8 +114,10 @@ public sealed class VehicleTrialTests
         f.Offer(3);
         Assert.True(Active(f.Trail.UseBtn));
         Assert.False(Active(f.Trail.OnCashBtn) || Active(f.Trail.OnAdBtn));
+        Assert.False(f.Trail.vehiclePrice!.GameObject.ActiveInHierarchy);
         // The next offer in the same scene starts from the laid-out buttons.
         f.Offer(4);
+        Assert.True(f.Trail.vehiclePrice.GameObject.ActiveInHierarchy);
         Assert.False(Active(f.Trail.UseBtn));
         Assert.True(Active(f.Trail.OnCashBtn) && Active(f.Trail.OnAdBtn));
 

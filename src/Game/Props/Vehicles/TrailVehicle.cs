@@ -69,7 +69,13 @@ public sealed class TrailVehicle : Component
         // The selection is made when the player takes the offer: a launch before an answer rides nothing.
         vehicleprices = new int[trailVehicleImgs.Length];
         for (int i = 1; i < vehicleprices.Length; i++) vehicleprices[i] = Math.Max(0, VehicleOwnership.Price(i));
-        if (vehiclePrice != null) vehiclePrice.Content = vehicleprices[randomVehicle].ToString(CultureInfo.InvariantCulture);
+        if (vehiclePrice != null)
+        {
+            vehiclePrice.Content = vehicleprices[randomVehicle].ToString(CultureInfo.InvariantCulture);
+            // A price only means something beside the buy button: an owned vehicle or one
+            // offered only for a video would otherwise read as costing "0".
+            vehiclePrice.GameObject.SetActive(OnCashBtn == null || OnCashBtn.GameObject.ActiveSelf);
+        }
         if (getVehicle_txt != null) getVehicle_txt.Content = Headline + VehicleName;
     }
 

@@ -30,8 +30,9 @@ public static class TrailVehicleLayout
             pictures[i] = Picture(stage.Transform, build, PictureSize);
         }
 
-        Widgets.Image(c, "Coin", HudArt.Coin, Anchor.Top, new Vector2(-90f, -480f), new Vector2(64f, 64f)).RaycastTarget = false;
         var price = LevelUiLayout.Label(c, "Price", "0", 56, Anchor.Top, new Vector2(40f, -480f), new Vector2(220f, 80f), HudArt.Gold, Alignment.MiddleLeft);
+        // The coin rides on the price so the two come and go together.
+        Widgets.Image(price.Transform, "Coin", HudArt.Coin, Anchor.Center, new Vector2(-150f, 0f), new Vector2(64f, 64f)).RaycastTarget = false;
 
         TrailVehicle? trail = null;
         var cash = LevelUiLayout.TextButton(c, "Buy", "BUY", HudArt.ButtonGreen, WideButton, Anchor.Bottom, new Vector2(-230f, 180f), () => trail?.PerchaseVahicle(), HudArt.Coin);
