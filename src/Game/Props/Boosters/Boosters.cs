@@ -108,6 +108,7 @@ public sealed class Boosters : Component
         ShowButton(false);
         buttonTemper++;
         trail?.Play();
+        SoundController.Instance?.PlayCopterSound(1f);
         StartRoutine(BambooBurst());
     }
 
@@ -126,6 +127,7 @@ public sealed class Boosters : Component
         rocketTemp = true;
         ShowButton(false);
         trail?.Play();
+        SoundController.Instance?.PlayRocketSound(1f);
         StartRoutine(RocketBurnThenBlast());
     }
 
