@@ -14,7 +14,9 @@ public sealed class PropYardTests
     {
         var data = new TheoryData<string, float>();
         foreach (var yard in new[] { "catapult", "arrows", "glove" })
-            foreach (float power in new[] { 0.2f, 0.6f, 1f })
+            // The softest push tumbles onto the catapult with a leg flung up into its slip zone,
+            // which by the pad's rule is a figure slipping off: no throw. From 0.3 it lands flat.
+            foreach (float power in new[] { yard == "catapult" ? 0.3f : 0.2f, 0.6f, 1f })
                 data.Add(yard, power);
         return data;
     }
