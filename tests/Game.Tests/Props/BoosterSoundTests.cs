@@ -54,4 +54,20 @@ public sealed class BoosterSoundTests
         Assert.True(play.StepUntil(() => !catapult.Launcher!.ActiveSelf, 1f));
         Assert.Equal(1, Plays(play, "catapultTwang"));
     }
+
+    [Fact]
+    public void The_boost_button_goes_when_the_stage_is_decided_and_a_burst_ending_after_does_not_bring_it_back()
+    {
+        using var play = new LevelPlay(GameModes.Dismount, 1);
+        play.Ui.btn_bambocopter!.OnClick.Invoke();
+        Launch(play);
+        var boost = play.Ui.btn_boost!.GameObject;
+        Assert.True(boost.ActiveSelf);
+        play.Ui.btn_boost.OnClick.Invoke();
+        play.Data.GameOver = true;
+        var copter = play.Level.characterScript!.GetComponent<BoosterManagment>()!.bamboocopter!;
+        play.StepSeconds(copter.time + 0.2f);
+        Assert.False(copter.bambooTemp);
+        Assert.False(boost.ActiveSelf);
+    }
 }
