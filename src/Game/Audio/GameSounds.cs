@@ -102,5 +102,8 @@ public static class GameSounds
         c.arrowHit = Clip("arrowHit");
         c.glassBreakSound = Numbered("glassBreakSound");
         c.cartHit = Numbered("cartHit");
+        c.copterWhir = Clip("copterWhir");
+        c.rocketRoar = Clip("rocketRoar");
+        c.catapultTwang = Clip("catapultTwang");
     }
 }

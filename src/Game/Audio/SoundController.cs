@@ -58,6 +58,9 @@ public sealed class SoundController : Component, IRagdollSound
     public AudioClip? stabbed;
     public AudioClip? laserHit;
     public AudioClip? arrowHit;
+    public AudioClip? copterWhir;
+    public AudioClip? rocketRoar;
+    public AudioClip? catapultTwang;
 
     public AudioClip[] glassBreakSound = [];
     public AudioClip[] cartHit = [];
@@ -213,6 +216,10 @@ public sealed class SoundController : Component, IRagdollSound
     public void PlayStabbedScreamSound(float v) => EffectIgnoringVolume(stabbed, v);
     public void PlayLaserHitSound(float v) => EffectIgnoringVolume(laserHit, v);
     public void PlayArrowHitSound(float v) => EffectIgnoringVolume(arrowHit, v);
+
+    public void PlayCopterSound(float v) => Effect(copterWhir, v);
+    public void PlayRocketSound(float v) => Effect(rocketRoar, v);
+    public void PlayCatapultSound(float v) => Effect(catapultTwang, v);
 
     /// <summary>Tells every effect source that the effects volume has changed.</summary>
     public void SoundEffectsVolumeWasChanged() => OnSoundEffectsVolumeChange();

@@ -135,6 +135,30 @@ public sealed class PropTests
     }
 
     [Fact]
+    public void One_stroke_of_the_glove_strikes_a_body_once_however_many_of_its_contacts_begin()
+    {
+        var host = new HeadlessHost(new World(1));
+        var glove = host.World.CreateObject("glove").AddComponent<BoxingGlove>(g => { g.radius = 1f; g.power = 3f; });
+        var near = Part(host.World, "near", "Untagged");
+        near.Transform.Position = new Vector3(0.6f, 0f, 0f);
+        var body = near.GetComponent<Rigidbody>()!;
+        body.GravityScale = 0f;
+        host.Step();
+        // Four limbs meeting the glove in one step: four contact begins, one strike.
+        for (int i = 0; i < 4; i++) glove.Punch(Vector2.Zero);
+        host.Step();
+        Assert.Equal(0, glove.LastPunched);
+        Assert.Equal(3f, body.Velocity.Y, 2);
+        // The next stroke strikes again.
+        body.Velocity = Vector2.Zero;
+        host.Step((int)MathF.Ceiling(BoxingGlove.RepunchDelay * 60f) + 1);
+        glove.Punch(Vector2.Zero);
+        host.Step();
+        Assert.Equal(1, glove.LastPunched);
+        Assert.Equal(3f, body.Velocity.Y, 2);
+    }
+
+    [Fact]
     public void The_glove_leaves_hazards_and_explosives_where_they_are_unless_they_ride_a_vehicle()
     {
         var host = new HeadlessHost(new World(1));

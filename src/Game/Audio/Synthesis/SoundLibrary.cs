@@ -66,6 +66,10 @@ public static class SoundLibrary
             [(0f, 0.25f, 79f), (0.25f, 1.75f, 84f), (0.25f, 1.75f, 88f)], Waveform.Saw, 1.4f, 60f)),
         ("gameOver", false, r => InterfaceSounds.Sting(r, 110f,
             [(0f, 1f, 72f), (1f, 1f, 68f), (2f, 1f, 67f), (3f, 2.5f, 60f)], Waveform.Triangle, 3.4f, 48f)),
+
+        ("copterWhir", false, BoosterSounds.CopterWhir),
+        ("rocketRoar", false, BoosterSounds.RocketRoar),
+        ("catapultTwang", false, BoosterSounds.CatapultTwang),
     ];
 
     private static readonly object Gate = new();

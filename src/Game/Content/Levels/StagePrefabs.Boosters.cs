@@ -153,8 +153,16 @@ public static partial class StagePrefabs
         {
             // Its presence turns on the kick off the ground for the whole stage.
             Name = "ground-kick",
-            Params = [StageParamSpec.Number("upForce", 0, 40, 5f)],
-            Build = (ctx, o, parent) => Make(ctx, o, parent, go => go.AddComponent<GroundKick>(k => k.upForce = o.Params.Number("upForce"))),
+            Params =
+            [
+                StageParamSpec.Number("upForce", 0, 40, 5f),
+                StageParamSpec.Integer("kicks", 1, GroundKick.MaxKicks, 1),
+            ],
+            Build = (ctx, o, parent) => Make(ctx, o, parent, go => go.AddComponent<GroundKick>(k =>
+            {
+                k.upForce = o.Params.Number("upForce");
+                k.kicks = o.Params.Integer("kicks");
+            })),
         },
     ];
 

@@ -108,6 +108,7 @@ public sealed class Boosters : Component
         ShowButton(false);
         buttonTemper++;
         trail?.Play();
+        SoundController.Instance?.PlayCopterSound(1f);
         StartRoutine(BambooBurst());
     }
 
@@ -126,6 +127,7 @@ public sealed class Boosters : Component
         rocketTemp = true;
         ShowButton(false);
         trail?.Play();
+        SoundController.Instance?.PlayRocketSound(1f);
         StartRoutine(RocketBurnThenBlast());
     }
 
@@ -155,6 +157,8 @@ public sealed class Boosters : Component
 
     protected override void Update()
     {
+        // Once the stage is decided there is nothing left to boost: the button goes with the rest of the play controls.
+        if (GameData.Instance.GameOver && boostButton is { } button && button.GameObject.ActiveSelf) ShowButton(false);
         if (rotor == null || !bambooTemp) return;
         // Seen from the side a spinning blade narrows and widens.
         rotorPhase = (rotorPhase + 28f * Clock.DeltaTime) % MathHelper.TwoPi;
@@ -162,5 +166,5 @@ public sealed class Boosters : Component
         rotor.LocalScale = new Vector3(0.15f + 0.85f * MathF.Abs(MathF.Cos(rotorPhase)), s.Y, s.Z);
     }
 
-    private void ShowButton(bool shown) => boostButton?.GameObject.SetActive(shown);
+    private void ShowButton(bool shown) => boostButton?.GameObject.SetActive(shown && !GameData.Instance.GameOver);
 }

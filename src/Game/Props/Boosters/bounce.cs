@@ -62,6 +62,8 @@ public sealed class bounce : Component
     {
         Release();
         Launcher?.SetActive(false);
+        // The plate springs whether or not anyone is still on it.
+        SoundController.Instance?.PlayCatapultSound(1f);
         if (leftCollider) return;
         var body = GameManager.Instance?.temp_rb;
         if (body == null || body.IsDestroyed) return;

@@ -14,7 +14,15 @@ public sealed class BoxingGlove : Component
     public int layerMask = LayerMask.Everything;
     public Rigidbody? rigidBody2D;
 
+    /// <summary>
+    /// A body struck is not struck again this soon. One stroke of the glove meets a figure with
+    /// several limbs at once, each contact its own begin; without the wait every one of them
+    /// punched the whole figure again, and a dozen punches stacked threw it out of the stage.
+    /// </summary>
+    public const float RepunchDelay = 0.4f;
+
     private static readonly List<Collider> Near = new();
+    private readonly Dictionary<Rigidbody, float> struckAt = new();
     private static readonly HashSet<Rigidbody> Punched = new();
 
     /// <summary>Bodies knocked by the last punch.</summary>
@@ -38,12 +46,18 @@ public sealed class BoxingGlove : Component
         Punched.Clear();
         World.Physics.OverlapCircle(point, radius, layerMask, Near);
         var normal = UIController.Instance?.physicMaterialNormal;
+        int struck = 0;
         foreach (var c in Near)
         {
             var rb = c.AttachedRigidbody;
             if (rb == null || rb == rigidBody2D || rb.IsDestroyed) continue;
             if (HazardRules.KeptStillByPush(c)) continue;
             if (!Punched.Add(rb)) continue;
+            float now = Clock.Time;
+            if (struckAt.TryGetValue(rb, out float last) && now - last < RepunchDelay) continue;
+            // Figures come and go (a throw each on a Killer stage): forget old strikes before the table grows.
+            if (struckAt.Count >= 64) struckAt.Clear();
+            struckAt[rb] = now;
             var segment = c.GetComponent<hurtStick>();
             if (segment != null)
             {
@@ -59,8 +73,9 @@ public sealed class BoxingGlove : Component
             rb.Constraints = RigidbodyConstraints.None;
             if (normal != null) rb.Material = normal;
             rb.AddForce(new Vector2(0f, power), ForceMode.Impulse);
+            struck++;
         }
-        LastPunched = Punched.Count;
+        LastPunched = struck;
         Near.Clear();
         Punched.Clear();
     }
