@@ -22,8 +22,9 @@ public sealed class World
     private readonly List<(GameObject Target, float At)> _delayedDestroys = new();
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<GameObject> _scratchRoots = new();
-    // The first live component of each type asked for with inactive ones included (see FindObjectOfType).
-    private readonly Dictionary<Type, Component> _firstOfType = new();
+    // The first live component of each type asked for with inactive ones included (see FindObjectOfType);
+    // room made at once, so a first look-up mid-throw allocates nothing.
+    private readonly Dictionary<Type, Component> _firstOfType = new(capacity: 32);
     private int? _pendingScene;
     private bool _componentsDirty;
 
