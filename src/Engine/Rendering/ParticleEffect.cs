@@ -256,6 +256,8 @@ public sealed class ParticleEffect : Renderer
 
     private void Age(float dt)
     {
+        // An idle effect has nothing to age: no turn of its frame to look up, no gravity to turn.
+        if (_live == 0) return;
         var gravity = Gravity * GravityModifier;
         if (SimulationSpace == ParticleSimulationSpace.Local && gravity != Vector2.Zero)
         {

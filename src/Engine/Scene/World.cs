@@ -22,6 +22,9 @@ public sealed class World
     private readonly List<(GameObject Target, float At)> _delayedDestroys = new();
     private readonly Dictionary<int, SceneDefinition> _scenes = new();
     private readonly List<GameObject> _scratchRoots = new();
+    // The first live component of each type asked for with inactive ones included (see FindObjectOfType);
+    // room made at once, so a first look-up mid-throw allocates nothing.
+    private readonly Dictionary<Type, Component> _firstOfType = new(capacity: 32);
     private int? _pendingScene;
     private bool _componentsDirty;
 
@@ -199,8 +202,16 @@ public sealed class World
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        // Components only ever join at the end of the list and a destroyed one never comes back,
+        // so the first live match stays the first until it is destroyed itself: remember it,
+        // and a segment's or a controller's first look-up mid-throw costs no walk of the scene.
+        if (includeInactive && _firstOfType.TryGetValue(typeof(T), out var known) && !known.IsDestroyed) return (T)(object)known;
         foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled)) return t;
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.IsActiveAndEnabled))
+            {
+                if (includeInactive) _firstOfType[typeof(T)] = c;
+                return t;
+            }
         return null;
     }
 

@@ -98,6 +98,31 @@ public class HierarchyTests
         Assert.Same(m, w.FindObjectOfType<Marker>(includeInactive: true));
     }
 
+    private interface ITagged { }
+    private sealed class Tagged : Component, ITagged { }
+
+    [Fact]
+    public void Find_object_of_type_keeps_answering_the_first_live_match_as_objects_come_and_go()
+    {
+        var w = new World();
+        var first = w.CreateObject("first").AddComponent<Tagged>();
+        var second = w.CreateObject("second").AddComponent<Tagged>();
+        Assert.Same(first, w.FindObjectOfType<ITagged>(includeInactive: true));
+        // A later match does not displace an earlier one; an inactive one still counts.
+        w.CreateObject("third").AddComponent<Tagged>();
+        first.GameObject.SetActive(false);
+        Assert.Same(first, w.FindObjectOfType<Tagged>(includeInactive: true));
+        Assert.Same(second, w.FindObjectOfType<Tagged>());
+        // Once the remembered one is gone, the next in creation order answers, then nothing.
+        w.DestroyImmediate(first.GameObject);
+        Assert.Same(second, w.FindObjectOfType<ITagged>(includeInactive: true));
+        foreach (var t in w.FindObjectsOfType<Tagged>(includeInactive: true)) w.Destroy(t);
+        new HeadlessHost(w).Step();
+        Assert.Null(w.FindObjectOfType<ITagged>(includeInactive: true));
+        var late = w.CreateObject("late").AddComponent<Tagged>();
+        Assert.Same(late, w.FindObjectOfType<Tagged>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(32)]

@@ -171,7 +171,8 @@ public static class StickmanBuilder
     private static ParticleEffect MakeDust(World world, GameObject main, string name, string preset)
     {
         var go = world.CreateObject(name, main.Transform);
-        return go.AddComponent<ParticleEffect>(p => ParticlePresets.Default[preset].ApplyTo(p));
+        // Dust and drag smoke first puff on an impact mid-throw: their pools are made with the figure.
+        return go.AddComponent<ParticleEffect>(p => { ParticlePresets.Default[preset].ApplyTo(p); p.ReservePool(); });
     }
 
     private static ParticleEffect MakeFire(World world, GameObject main)
@@ -185,6 +186,6 @@ public static class StickmanBuilder
     private static void MakeKnockout(World world, GameObject part)
     {
         var go = world.CreateObject("knockout", part.Transform, active: false);
-        go.AddComponent<ParticleEffect>(p => ParticlePresets.Default[ParticlePresets.Knockout].ApplyTo(p));
+        go.AddComponent<ParticleEffect>(p => { ParticlePresets.Default[ParticlePresets.Knockout].ApplyTo(p); p.ReservePool(); });
     }
 }
