@@ -7,7 +7,7 @@ namespace Ragbones.Desktop.Tests;
 /// The levels that reach the device, recorded through OpenAL Soft's wave back-end: each effect
 /// of the sound check must arrive at its clip's own level times the volume the game gives it.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FourthScreenCollection.Name)]
 public class AudioLevelsRecordingTests(VirtualScreen screen)
 {
     private const float EffectsVolume = 0.5f;
@@ -20,8 +20,11 @@ public class AudioLevelsRecordingTests(VirtualScreen screen)
         var wav = Path.Combine(host.Scratch, "levels.wav");
         var conf = Path.Combine(host.Scratch, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers = wave\n\n[wave]\nfile = {wav}\n");
+        // The smallest window: the check is about the sound, and the device is fed once a frame
+        // with about 70 ms to spare, so a frame that costs the software rasteriser little stays
+        // short enough on a busy machine (other games rendering beside it) to leave no gap.
         var run = host.Run(screen.Display, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf },
-            "--scene", SceneIndex.SoundCheck.ToString(), "--frames", "330", "--profile", host.ProfilePath);
+            "--scene", SceneIndex.SoundCheck.ToString(), "--frames", "330", "--size", "320x200", "--profile", host.ProfilePath);
         Assert.True(run.ExitCode == 0, run.All);
         Assert.True(File.Exists(wav), "the wave back-end wrote nothing\n" + run.All);
 

@@ -4,7 +4,7 @@ namespace Ragbones.Desktop.Tests;
 /// Sound through the real host. OpenAL Soft's wave back-end stands in for a sound card: it
 /// writes what the device would have played to a file.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FourthScreenCollection.Name)]
 public class AudioOutputTests(VirtualScreen screen)
 {
     [Fact]

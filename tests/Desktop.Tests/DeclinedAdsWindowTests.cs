@@ -7,7 +7,7 @@ namespace Ragbones.Desktop.Tests;
 /// A player who said no to ads, in the real window: the menu's "+150" says ads are off and where
 /// to turn them on, and the settings' ads switch turns them on. Screens saved under e2e-shots/.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(SecondScreenCollection.Name)]
 public sealed class DeclinedAdsWindowTests(VirtualScreen screen)
 {
     [Fact]
@@ -51,13 +51,15 @@ public sealed class DeclinedAdsWindowTests(VirtualScreen screen)
     {
         EndToEndTests.NeedTools();
         using var host = new DesktopHost();
-        using (var profile = new SqliteKeyValueStore(host.ProfilePath))
+        GameStatics.Hold(() =>
         {
+            using var profile = new SqliteKeyValueStore(host.ProfilePath);
             GameData.UseStore(profile);
             GameData.Instance.TutorialKiller = 1;
             GameData.Instance.KillerStageUnlocked = [1];
             profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
-        }
+            GameData.UseStore(new InMemoryKeyValueStore());
+        });
         using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("declined-ads-stage"), "--mode", "killer", "--stage", "2");
         Assert.True(game.WaitForLog("Stage 2 of killer picked", EndToEndTests.Short), game.Output + game.Log);
         // The camera's preview of the stage, then the HUD.

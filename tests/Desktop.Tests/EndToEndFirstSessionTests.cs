@@ -6,7 +6,7 @@ namespace Ragbones.Desktop.Tests;
 /// A player's first session in the real window, driven through the X pointer: the first start,
 /// the menu, a locked mode, the Killer lesson stage to its result and on to the next stage.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(ThirdScreenCollection.Name)]
 public sealed class EndToEndFirstSessionTests(VirtualScreen screen)
 {
     [Fact]

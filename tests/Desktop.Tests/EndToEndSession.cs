@@ -331,17 +331,17 @@ public static class ScreenMap
     public static Vector2 Menu(string path, string? open = null) => Menu(path, open == null ? [] : [open]);
 
     /// <summary>As <see cref="Menu(string, string?)"/>, showing each of <paramref name="open"/> in turn (a panel, then a page in it).</summary>
-    public static Vector2 Menu(string path, string[] open)
+    public static Vector2 Menu(string path, string[] open) => GameStatics.Hold(() =>
     {
         var world = Headless();
         var menu = MainMenuLayout.Build(world);
         foreach (var o in open) menu.Transform.Find(o)!.GameObject.SetActive(true);
         world.Ui.ForceLayout();
         return Center(menu.Transform, path);
-    }
+    });
 
     /// <summary>The screen rectangle of a menu widget by path under the menu canvas, in whole pixels.</summary>
-    public static Rectangle MenuRect(string path, string? open = null)
+    public static Rectangle MenuRect(string path, string? open = null) => GameStatics.Hold(() =>
     {
         var world = Headless();
         var menu = MainMenuLayout.Build(world);
@@ -350,13 +350,13 @@ public static class ScreenMap
         var t = menu.Transform.Find(path) ?? throw new InvalidOperationException($"No widget at '{path}'.");
         var r = t.GameObject.GetComponent<RectTransform>()!.GetWorldRect();
         return new Rectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-    }
+    });
 
     /// <summary>
     /// Screen centres of level interface widgets, by what the interface controller holds;
     /// <paramref name="open"/> picks a hidden panel to show first, for widgets its layout groups place.
     /// </summary>
-    public static Vector2 Level(int mode, Func<UIController, GameObject?> pick, Func<UIController, GameObject?>? open = null)
+    public static Vector2 Level(int mode, Func<UIController, GameObject?> pick, Func<UIController, GameObject?>? open = null) => GameStatics.Hold(() =>
     {
         var world = Headless();
         GameData.Instance.GameMode = mode;
@@ -369,17 +369,17 @@ public static class ScreenMap
         if (!go.ActiveInHierarchy && go.Transform.Parent?.GameObject.GetComponent<LayoutGroup>() != null)
             throw new InvalidOperationException($"'{go.Name}' is placed by its group's layout only while shown; map it with {nameof(PlayScreenMap)}.");
         return go.GetComponent<RectTransform>()!.ScreenCenter;
-    }
+    });
 
     /// <summary>The "no" of the first-start question about ads.</summary>
-    public static Vector2 ConsentDecline()
+    public static Vector2 ConsentDecline() => GameStatics.Hold(() =>
     {
         var world = Headless();
         var prompt = new StoredConsentPrompt(world, new InMemoryKeyValueStore());
         prompt.Gather(_ => { });
         world.Ui.ForceLayout();
         return prompt.Card!.DeclineButton.RectTransform.ScreenCenter;
-    }
+    });
 
     /// <summary>Screen centres of level interface widgets by path under the interface canvas.</summary>
     public static Vector2 Level(int mode, string path) => Level(mode, ui => ui.Transform.Find(path)?.GameObject);

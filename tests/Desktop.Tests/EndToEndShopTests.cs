@@ -8,7 +8,7 @@ namespace Ragbones.Desktop.Tests;
 /// bought in the menu's shop, and the next launch of the game playing a stage in that skin and
 /// with that stunt.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(ThirdScreenCollection.Name)]
 public sealed class EndToEndShopTests(VirtualScreen screen)
 {
     private const int Savings = 1950;

@@ -9,7 +9,7 @@ namespace Ragbones.Desktop.Tests;
 /// stages are done, and the helpers the first-session test shares. Every screen on the way is
 /// saved under e2e-shots/ beside the test assembly, to be looked at.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(SecondScreenCollection.Name)]
 public sealed class EndToEndTests(VirtualScreen screen)
 {
     internal static readonly TimeSpan Short = TimeSpan.FromSeconds(20);
@@ -43,15 +43,17 @@ public sealed class EndToEndTests(VirtualScreen screen)
     {
         NeedTools();
         using var host = new DesktopHost();
-        using (var profile = new SqliteKeyValueStore(host.ProfilePath))
+        GameStatics.Hold(() =>
         {
+            using var profile = new SqliteKeyValueStore(host.ProfilePath);
             GameData.UseStore(profile);
             var data = GameData.Instance;
             for (int i = 0; i < 5; i++) data.KillerStageCompleted = [i];
             data.KillerStageUnlocked = [5];
             data.TutorialKiller = 1;
             profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
-        }
+            GameData.UseStore(new InMemoryKeyValueStore());
+        });
         using var game = new EndToEndSession(host, screen.Display, Shots("five-killer-stages"));
         Assert.True(game.WaitForLog("Main menu ready", Short), game.Output + game.Log);
         Thread.Sleep(1500);

@@ -9,7 +9,7 @@ namespace Ragbones.Desktop.Tests;
 /// in), and the first Dismount stage pushed off its tower. Whatever the camera does, the bottom
 /// of the view shows land or earth, never the sky's colour. Screens go to e2e-shots/feel-*/.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FifthScreenCollection.Name)]
 public sealed class FeelScreenshotTests(VirtualScreen screen)
 {
     [Theory]

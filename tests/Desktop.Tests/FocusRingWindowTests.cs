@@ -14,7 +14,7 @@ public sealed class FocusRingWindowTests(VirtualScreen screen)
     private static bool Gold(byte r, byte g, byte b) => r > 220 && g > 160 && b < 110;
 
     /// <summary>Where a widget of the Killer interface lies in the window, from its layout built headless.</summary>
-    private static Microsoft.Xna.Framework.Rectangle LevelRect(string path, bool open = false)
+    private static Microsoft.Xna.Framework.Rectangle LevelRect(string path, bool open = false) => GameStatics.Hold(() =>
     {
         GameData.UseStore(new InMemoryKeyValueStore());
         GameData.Instance.GameMode = GameModes.Killer;
@@ -24,7 +24,7 @@ public sealed class FocusRingWindowTests(VirtualScreen screen)
         world.Ui.ForceLayout();
         var r = (ui.Transform.Find(path) ?? throw new InvalidOperationException($"No widget at '{path}'.")).GameObject.GetComponent<RectTransform>()!.GetWorldRect();
         return new Microsoft.Xna.Framework.Rectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-    }
+    });
 
     [Fact]
     public void Tab_rings_a_stage_button_and_Down_rings_the_pause_cards_resume()

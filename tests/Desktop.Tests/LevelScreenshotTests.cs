@@ -9,7 +9,7 @@ namespace Ragbones.Desktop.Tests;
 /// push), the stickman in flight, and the result panel. The screens are saved under
 /// e2e-shots/level-*/ to be looked at.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(SecondScreenCollection.Name)]
 public sealed class LevelScreenshotTests(VirtualScreen screen)
 {
     public static TheoryData<string, int> Modes => new()

@@ -11,7 +11,7 @@ namespace Ragbones.Desktop.Tests;
 /// fresh game until the game's log shows a throw of that kind; the panels are saved under
 /// e2e-shots/one-outcome/ to be looked at.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FourthScreenCollection.Name)]
 public sealed class OneOutcomeWindowTests(VirtualScreen screen)
 {
     private const string HeadAfterWin = "Stage already completed; a later failure (Your head broke) changes nothing";
@@ -60,8 +60,9 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
         for (int attempt = 1; attempt <= Attempts; attempt++)
         {
             using var host = new DesktopHost();
-            using (var profile = ProfileStore.Open(host.ProfilePath))
+            GameStatics.Hold(() =>
             {
+                using var profile = ProfileStore.Open(host.ProfilePath);
                 GameData.UseStore(profile);
                 var data = GameData.Instance;
                 for (int i = 0; i < 4; i++) data.KillerStageCompleted = [i];
@@ -70,8 +71,8 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen)
                 data.TutorialStunt = 1;
                 data.TutorialSwing = 1;
                 profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
-            }
-            GameData.UseStore(new InMemoryKeyValueStore());
+                GameData.UseStore(new InMemoryKeyValueStore());
+            });
             using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("one-outcome"), "--mode", "killer", "--stage", "5");
             Assert.True(game.WaitForLog("Stage 5 of killer picked", EndToEndTests.Short), game.Output + game.Log);
             // The preview ends on the HUD by itself.

@@ -8,7 +8,7 @@ namespace Ragbones.Desktop.Tests;
 /// opened with R, stepped at 1/4x, looked at from the wide camera, played to its end, where it
 /// must have made the same run bit for bit, and closed. Screens saved under e2e-shots/replay.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FifthScreenCollection.Name)]
 public sealed class ReplayWindowTests(VirtualScreen screen, Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly TimeSpan Throw = TimeSpan.FromSeconds(30);

@@ -6,7 +6,7 @@ namespace Ragbones.Desktop.Tests;
 /// The real game in a real window on a virtual screen: 120 frames of the showcase, then a
 /// look at the screenshot it saved.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(ThirdScreenCollection.Name)]
 public class ShowcaseWindowTests(VirtualScreen screen)
 {
     public static TheoryData<string, int, int> Sizes => new()

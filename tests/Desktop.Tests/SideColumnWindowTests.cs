@@ -8,7 +8,7 @@ namespace Ragbones.Desktop.Tests;
 /// The play screen's side column clicked with the mouse in the real window: STUNT opens the stunt
 /// page in a Killer stage, the booster button opens its menu in a Dismount stage.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FourthScreenCollection.Name)]
 public sealed class SideColumnWindowTests(VirtualScreen screen)
 {
     private static EndToEndSession Open(DesktopHost host, VirtualScreen screen, string name, string mode, int stage)

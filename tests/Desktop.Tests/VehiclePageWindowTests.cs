@@ -8,7 +8,7 @@ namespace Ragbones.Desktop.Tests;
 /// an owned one), then opened from a Dismount stage's RIDES button, where an owned vehicle is
 /// chosen and the stickman is seated on it.
 /// </summary>
-[Collection(VirtualScreenCollection.Name)]
+[Collection(FifthScreenCollection.Name)]
 public sealed class VehiclePageWindowTests(VirtualScreen screen)
 {
     private const string Panel = SelectionLayout.PanelName;

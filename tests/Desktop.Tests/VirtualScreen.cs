@@ -3,27 +3,66 @@ using System.Diagnostics;
 namespace Ragbones.Desktop.Tests;
 
 /// <summary>
-/// An X display for the window tests: the session's own when DISPLAY is set, otherwise a
-/// private Xvfb that picks a free display number itself and reports it.
+/// An X display for the window tests: a private Xvfb that picks a free display number itself and
+/// reports it, or the session's own (DISPLAY) where Xvfb is not installed. Each collection of
+/// window tests has its own, so the collections run side by side without sharing a pointer or
+/// a keyboard focus; a few at a time (see <see cref="Lanes"/>), as each game keeps a couple of
+/// cores busy rendering in software and a starved game misses presses.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
     public const int Width = 1920;
     public const int Height = 1080;
 
+    /// <summary>Overrides how many window collections may play at once (1 runs them one after another).</summary>
+    public const string LanesVariable = "RAGBONES_WINDOW_LANES";
+
+    private static readonly string? Xvfb = FindOnPath("Xvfb");
+    private static readonly string? SessionDisplay = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
+
+    /// <summary>
+    /// How many window collections may play at once: one where they share the session's display,
+    /// else a game for every three cores, at most <see cref="MaxLanes"/>.
+    /// </summary>
+    public static int Lanes { get; } = CountLanes();
+
+    private const int MaxLanes = 5;
+    private static readonly SemaphoreSlim Lane = new(Lanes, Lanes);
+
+    private static int CountLanes()
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable(LanesVariable), out int asked) && asked >= 1) return Xvfb == null ? 1 : asked;
+        if (Xvfb == null) return 1;
+        return Math.Clamp(Environment.ProcessorCount / 3, 1, MaxLanes);
+    }
+
     private readonly Process? _xvfb;
+    private bool _holdsLane;
 
     public VirtualScreen()
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        Lane.Wait();
+        _holdsLane = true;
+        try
         {
-            Display = existing;
-            return;
+            if (Xvfb == null)
+            {
+                Display = SessionDisplay ?? throw new InvalidOperationException(
+                    "The window tests need an X display: Xvfb is not installed (Debian package 'xvfb': sudo apt-get install xvfb) and DISPLAY is not set.");
+                return;
+            }
+            _xvfb = StartXvfb(Xvfb, out var display);
+            Display = display;
         }
+        catch
+        {
+            ReleaseLane();
+            throw;
+        }
+    }
 
-        var xvfb = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
-            "The window tests need an X display: DISPLAY is not set and Xvfb is not installed (Debian package 'xvfb': sudo apt-get install xvfb).");
+    private static Process StartXvfb(string xvfb, out string display)
+    {
         var start = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
@@ -34,15 +73,16 @@ public sealed class VirtualScreen : IDisposable
         // once it accepts connections, so there is neither a race nor a guess.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(a);
-        _xvfb = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        var stderr = _xvfb.StandardError.ReadToEndAsync();
-        var line = _xvfb.StandardOutput.ReadLineAsync();
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        var stderr = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
         {
-            Kill();
+            Kill(server);
             throw new InvalidOperationException($"Xvfb did not report a display within 20 s. Its output: {(stderr.Wait(1000) ? stderr.Result : "")}");
         }
-        Display = ":" + line.Result.Trim();
+        display = ":" + line.Result.Trim();
+        return server;
     }
 
     /// <summary>The value of DISPLAY for the game.</summary>
@@ -62,26 +102,64 @@ public sealed class VirtualScreen : IDisposable
         return File.Exists("/usr/bin/" + name) ? "/usr/bin/" + name : null;
     }
 
-    private void Kill()
+    private static void Kill(Process xvfb)
     {
-        if (_xvfb == null) return;
         try
         {
-            if (!_xvfb.HasExited)
+            if (!xvfb.HasExited)
             {
-                _xvfb.Kill();
-                _xvfb.WaitForExit(5000);
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException) { }
-        _xvfb.Dispose();
+        xvfb.Dispose();
     }
 
-    public void Dispose() => Kill();
+    private void ReleaseLane()
+    {
+        if (!_holdsLane) return;
+        _holdsLane = false;
+        Lane.Release();
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb != null) Kill(_xvfb);
+        ReleaseLane();
+    }
 }
+
+// The window tests in five collections, each on its own screen, grouped so that each takes
+// about as long: xUnit runs the collections side by side (as many at once as there are lanes)
+// and the tests of one collection one after another.
 
 [CollectionDefinition(Name)]
 public sealed class VirtualScreenCollection : ICollectionFixture<VirtualScreen>
 {
     public const string Name = "virtual screen";
+}
+
+[CollectionDefinition(Name)]
+public sealed class SecondScreenCollection : ICollectionFixture<VirtualScreen>
+{
+    public const string Name = "virtual screen 2";
+}
+
+[CollectionDefinition(Name)]
+public sealed class ThirdScreenCollection : ICollectionFixture<VirtualScreen>
+{
+    public const string Name = "virtual screen 3";
+}
+
+[CollectionDefinition(Name)]
+public sealed class FourthScreenCollection : ICollectionFixture<VirtualScreen>
+{
+    public const string Name = "virtual screen 4";
+}
+
+[CollectionDefinition(Name)]
+public sealed class FifthScreenCollection : ICollectionFixture<VirtualScreen>
+{
+    public const string Name = "virtual screen 5";
 }
