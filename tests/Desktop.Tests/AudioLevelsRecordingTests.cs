@@ -7,8 +7,8 @@ namespace Ragbones.Desktop.Tests;
 /// The levels that reach the device, recorded through OpenAL Soft's wave back-end: each effect
 /// of the sound check must arrive at its clip's own level times the volume the game gives it.
 /// </summary>
-[Collection(FourthScreenCollection.Name)]
-public class AudioLevelsRecordingTests(VirtualScreen screen)
+[Collection(AloneScreenCollection.Name)]
+public class AudioLevelsRecordingTests(AloneScreen screen)
 {
     private const float EffectsVolume = 0.5f;
 

@@ -9,7 +9,7 @@ namespace Ragbones.Desktop.Tests;
 /// a keyboard focus; a few at a time (see <see cref="Lanes"/>), as each game keeps a couple of
 /// cores busy rendering in software and a starved game misses presses.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+public class VirtualScreen : IDisposable
 {
     public const int Width = 1920;
     public const int Height = 1080;
@@ -37,12 +37,18 @@ public sealed class VirtualScreen : IDisposable
     }
 
     private readonly Process? _xvfb;
-    private bool _holdsLane;
+    private int _heldLanes;
 
-    public VirtualScreen()
+    public VirtualScreen() : this(1) { }
+
+    /// <param name="lanes">How many lanes to hold while this screen is up: all of them keeps every other game off the machine.</param>
+    protected VirtualScreen(int lanes)
     {
-        Lane.Wait();
-        _holdsLane = true;
+        for (int i = 0; i < lanes; i++)
+        {
+            Lane.Wait();
+            _heldLanes++;
+        }
         try
         {
             if (Xvfb == null)
@@ -118,9 +124,9 @@ public sealed class VirtualScreen : IDisposable
 
     private void ReleaseLane()
     {
-        if (!_holdsLane) return;
-        _holdsLane = false;
-        Lane.Release();
+        if (_heldLanes == 0) return;
+        Lane.Release(_heldLanes);
+        _heldLanes = 0;
     }
 
     public void Dispose()
@@ -162,4 +168,16 @@ public sealed class FourthScreenCollection : ICollectionFixture<VirtualScreen>
 public sealed class FifthScreenCollection : ICollectionFixture<VirtualScreen>
 {
     public const string Name = "virtual screen 5";
+}
+
+/// <summary>
+/// A screen for a check that measures real time (the sound reaching the device while frames are
+/// drawn): it waits until no other window game plays and keeps the others waiting while it does.
+/// </summary>
+public sealed class AloneScreen() : VirtualScreen(Lanes);
+
+[CollectionDefinition(Name)]
+public sealed class AloneScreenCollection : ICollectionFixture<AloneScreen>
+{
+    public const string Name = "virtual screen alone";
 }
