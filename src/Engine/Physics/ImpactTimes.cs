@@ -40,13 +40,19 @@ internal sealed class ImpactTimes
         Grow(Settings.MaxPolygonVertices);
     }
 
+    /// <summary>Off, Aether's pass works out its times itself (to compare against).</summary>
+    internal bool Enabled { get; set; } = true;
+
     /// <summary>Sweeps worked out here since the world was made (the count Aether itself would have made).</summary>
     internal int Sweeps { get; private set; }
+
+    /// <summary>Impacts the pass solved while the times were worked out here.</summary>
+    internal int Impacts { get; private set; }
 
     /// <summary>Runs once the discrete solve is over (after the continuous gate): the pass's own reset, then the first round's times.</summary>
     public void BeginPass()
     {
-        if (!Settings.ContinuousPhysics) return;
+        if (!Enabled || !Settings.ContinuousPhysics) return;
         ref bool complete = ref AetherInternals.StepCompleteOf(_aether);
         // Not complete means Aether itself is part way through a step: its pass must reset nothing, and does not.
         if (!complete) return;
@@ -74,7 +80,9 @@ internal sealed class ImpactTimes
     /// <summary>Runs after each impact the pass solved, when it has dropped the times of the contacts that moved.</summary>
     public void AfterImpact()
     {
-        if (_inPass) Prepare();
+        if (!_inPass) return;
+        Impacts++;
+        Prepare();
     }
 
     /// <summary>Runs when the step has returned (or failed): a pass that never ran must not leave the next step without its solve.</summary>

@@ -142,6 +142,8 @@ public sealed class PhysicsWorld
     /// <summary>Contacts the last step kept out of the continuous pass because they moved too little to tunnel.</summary>
     internal int ContinuousHeldCount => _gate.HeldCount;
 
+    internal ImpactTimes Impacts => _impacts;
+
     /// <summary>Hinges the last step closed after the solver left their pins apart (0 when all held).</summary>
     internal int HingesClosed => _projector.LastClosed;
 
