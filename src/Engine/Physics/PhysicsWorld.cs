@@ -358,6 +358,8 @@ public sealed class PhysicsWorld
         // The solver's island lists are sized by the world's whole contact count, and grew with it mid-flight.
         Aether.Island.Reset(Aether.BodyList.Count, wanted, Aether.JointList.Count, Aether.ContactManager);
         _contacts.Reserve(Aether.BodyList.Count);
+        _projector.Reserve(Aether.BodyList.Count);
+        _triggers.Reserve(Aether.BodyList.Count);
     }
 
     internal const int ContactsPerBody = 2;
