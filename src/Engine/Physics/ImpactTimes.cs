@@ -56,16 +56,21 @@ internal sealed class ImpactTimes
         ref bool complete = ref AetherInternals.StepCompleteOf(_aether);
         // Not complete means Aether itself is part way through a step: its pass must reset nothing, and does not.
         if (!complete) return;
-        complete = false;
-        _inPass = true;
 
+        // The bodies' part of the reset, as the pass makes it (harmless if it makes it again).
+        bool anyActive = false;
         var bodies = _aether.BodyList;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             AetherInternals.InIslandOf(b) = false;
             AetherInternals.SweepOf(b).Alpha0 = 0f;
+            anyActive |= b.Awake && b.BodyType != BodyType.Static;
         }
+        // With every body asleep the pass sweeps nothing and allocates nothing: it may keep its own round.
+        if (!anyActive) return;
+        complete = false;
+        _inPass = true;
         var head = _aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
