@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
+using Microsoft.Xna.Framework;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using DistanceProxy = nkast.Aether.Physics2D.Collision.DistanceProxy;
 using ContactListHead = nkast.Aether.Physics2D.Dynamics.Contacts.ContactListHead;
 using ContactManager = nkast.Aether.Physics2D.Dynamics.ContactManager;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
@@ -46,4 +48,36 @@ internal static class AetherInternals
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
     public static extern void SetNext(Contact contact, Contact? next);
+
+    /// <summary>False while a step's continuous pass is to skip the reset that opens it (Aether's sub-stepping flag).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_stepComplete")]
+    public static extern ref bool StepCompleteOf(AetherWorld world);
+
+    /// <summary>Whether the body is in the island being built.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_island")]
+    public static extern ref bool InIslandOf(Body body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_IslandFlag")]
+    public static extern void SetIslandFlag(Contact contact, bool value);
+
+    /// <summary>Whether <see cref="ImpactTimeOf"/> holds the contact's time of impact for this round of the continuous pass.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_TOIFlag")]
+    public static extern bool HasImpactTime(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_TOIFlag")]
+    public static extern void SetHasImpactTime(Contact contact, bool value);
+
+    /// <summary>The contact's time of impact, as a fraction of the step.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toi")]
+    public static extern ref float ImpactTimeOf(Contact contact);
+
+    /// <summary>Impacts of the contact solved in this step's continuous pass.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_toiCount")]
+    public static extern ref int ImpactCountOf(Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
+    public static extern ref Vector2[] VerticesOf(ref DistanceProxy proxy);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
+    public static extern ref float RadiusOf(ref DistanceProxy proxy);
 }

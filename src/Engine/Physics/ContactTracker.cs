@@ -278,6 +278,20 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs at once, so a stage's first big pile-up
+    /// does not grow the tables or make pairs mid-flight (the world calls it as it gains bodies).
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _touching.EnsureCapacity(pairs);
+        _begun.EnsureCapacity(pairs);
+        // Each pair reports at most once a step, and a pair that ended may have a new one begun beside it.
+        _reports.EnsureCapacity(2 * pairs);
+        for (int n = _pool.Count + _pairs.Count; n < pairs; n++) _pool.Push(new ContactPair());
+    }
+
     /// <summary>Ends every pair at once, without reports (the world is going away).</summary>
     public void Clear()
     {

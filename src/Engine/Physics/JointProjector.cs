@@ -109,6 +109,18 @@ internal sealed class JointProjector
     /// <summary>Hinges closed in the last step (0 when every hinge held).</summary>
     public int LastClosed { get; private set; }
 
+    /// <summary>Makes room for a figure of every one of <paramref name="bodies"/> bodies at once, so the first hard hit grows nothing mid-flight.</summary>
+    public void Reserve(int bodies)
+    {
+        _joints.EnsureCapacity(bodies);
+        _gaps.EnsureCapacity(bodies);
+        _moved.EnsureCapacity(bodies);
+        _sideA.EnsureCapacity(bodies);
+        _sideB.EnsureCapacity(bodies);
+        _stack.EnsureCapacity(bodies);
+        if (_poses.Length < bodies) Array.Resize(ref _poses, bodies);
+    }
+
     /// <summary>Called as two shapes begin to touch inside the step: faster than Aether's resting speed, both bodies have been hit.</summary>
     public void NoteHit(AetherContact contact)
     {

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private readonly ContactTracker _contacts;
     private readonly SteppingBroadPhase _broadPhase = new();
     private readonly ContinuousGate _gate;
+    private readonly ImpactTimes _impacts;
     private readonly JointProjector _projector;
     private readonly IslandSleeper _sleeper = new();
     private readonly TriggerTracker _triggers;
@@ -75,7 +76,9 @@ public sealed class PhysicsWorld
         Aether = new AetherWorld(_broadPhase) { Gravity = new Vector2(0f, -9.81f) };
         _gate = new ContinuousGate(Aether);
         _projector = new JointProjector(Aether);
-        _broadPhase.SolveFinished = _gate.Filter;
+        _impacts = new ImpactTimes(Aether);
+        _broadPhase.SolveFinished = OnSolveFinished;
+        _broadPhase.ImpactSolved = _impacts.AfterImpact;
         _triggers = new TriggerTracker(_broadPhase);
         // Trigger overlaps are found by TriggerTracker; Aether's sensor contacts would re-test (and allocate) every step.
         Aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
@@ -138,6 +141,8 @@ public sealed class PhysicsWorld
 
     /// <summary>Contacts the last step kept out of the continuous pass because they moved too little to tunnel.</summary>
     internal int ContinuousHeldCount => _gate.HeldCount;
+
+    internal ImpactTimes Impacts => _impacts;
 
     /// <summary>Hinges the last step closed after the solver left their pins apart (0 when all held).</summary>
     internal int HingesClosed => _projector.LastClosed;
@@ -308,6 +313,7 @@ public sealed class PhysicsWorld
         finally
         {
             _broadPhase.Disarm();
+            _impacts.EndPass();
             _gate.Release();
         }
         _projector.Project(_bodies);
@@ -349,6 +355,11 @@ public sealed class PhysicsWorld
             AetherInternals.SetNext(spare, pool.Next);
             AetherInternals.SetNext(pool, spare);
         }
+        // The solver's island lists are sized by the world's whole contact count, and grew with it mid-flight.
+        Aether.Island.Reset(Aether.BodyList.Count, wanted, Aether.JointList.Count, Aether.ContactManager);
+        _contacts.Reserve(Aether.BodyList.Count);
+        _projector.Reserve(Aether.BodyList.Count);
+        _triggers.Reserve(Aether.BodyList.Count);
     }
 
     internal const int ContactsPerBody = 2;
@@ -728,6 +739,12 @@ public sealed class PhysicsWorld
             var contact = ce.Contact;
             if (contact.FixtureA.Tag == c || contact.FixtureB.Tag == c) ApplyTangent(contact);
         }
+    }
+
+    private void OnSolveFinished()
+    {
+        _gate.Filter();
+        _impacts.BeginPass();
     }
 
     private static void ApplyTangent(AetherContact contact)

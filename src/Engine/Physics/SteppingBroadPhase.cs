@@ -5,16 +5,22 @@ using FixtureProxy = nkast.Aether.Physics2D.Dynamics.FixtureProxy;
 namespace Ragbones.Engine;
 
 /// <summary>
-/// Aether's own tree broad phase with one hook: Aether searches for new pairs at the end of
-/// its discrete solve, just before the continuous pass, and that search is the only moment
-/// the wrapper can act between the two. Every other member is the base class's own.
+/// Aether's own tree broad phase with two hooks: Aether searches for new pairs at the end of
+/// its discrete solve, just before the continuous pass, and again after each impact that pass
+/// solves, and those searches are the only moments the wrapper can act inside the step. Every
+/// other member is the base class's own.
 /// </summary>
 internal sealed class SteppingBroadPhase : DynamicTreeBroadPhase, nkast.Aether.Physics2D.Collision.IBroadPhase<FixtureProxy>
 {
+    // Searches to let pass before the solve's own (> 0), the solve's own next (0), inside the continuous pass (-2), unarmed (-1).
     private int _skip = -1;
+    private const int InContinuousPass = -2;
 
     /// <summary>Raised once per armed step, at the pair search that closes the discrete solve.</summary>
     public Action? SolveFinished { get; set; }
+
+    /// <summary>Raised at each later search of an armed step: the continuous pass has just solved an impact.</summary>
+    public Action? ImpactSolved { get; set; }
 
     /// <summary>Arms the hook for the coming step; <paramref name="searchesFirst"/> when Aether will search once before solving.</summary>
     public void Arm(bool searchesFirst) => _skip = searchesFirst ? 1 : 0;
@@ -24,13 +30,18 @@ internal sealed class SteppingBroadPhase : DynamicTreeBroadPhase, nkast.Aether.P
     void nkast.Aether.Physics2D.Collision.IBroadPhase<FixtureProxy>.UpdatePairs(BroadphaseDelegate callback)
     {
         UpdatePairs(callback);
-        if (_skip < 0) return;
+        if (_skip == -1) return;
+        if (_skip == InContinuousPass)
+        {
+            ImpactSolved?.Invoke();
+            return;
+        }
         if (_skip > 0)
         {
             _skip--;
             return;
         }
-        _skip = -1;
+        _skip = InContinuousPass;
         SolveFinished?.Invoke();
     }
 }

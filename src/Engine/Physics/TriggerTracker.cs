@@ -51,6 +51,13 @@ internal sealed class TriggerTracker
     /// <summary>Overlapping pairs as of the last <see cref="Update"/>.</summary>
     public List<Touch> Touching => _touching;
 
+    /// <summary>Makes room for <paramref name="overlaps"/> overlaps at once, so a stage's first busy moment grows no table mid-flight.</summary>
+    public void Reserve(int overlaps)
+    {
+        _overlaps.EnsureCapacity(overlaps);
+        _touching.EnsureCapacity(overlaps);
+    }
+
     public void Add(Collider trigger) => _triggers.Add(trigger);
 
     public void Remove(Collider trigger) => _triggers.Remove(trigger);
