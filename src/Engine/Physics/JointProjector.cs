@@ -206,7 +206,12 @@ internal sealed class JointProjector
             float angle = sweep.A + (pose.A - sweep.A) * scale;
             var position = centre - Rotate(angle, pose.LocalCenter);
             if (position == body.Position && angle == body.Rotation) continue;
-            if (!body.Awake) SleepingMoved++;
+            if (!body.Awake)
+            {
+                SleepingMoved++;
+                // The write-back passes over sleeping bodies unless told.
+                rb.Poked = true;
+            }
             body.SetTransformIgnoreContacts(ref position, angle);
         }
     }

@@ -34,6 +34,15 @@ public sealed class PhysicsWorld
     private readonly IslandSleeper _sleeper = new();
     private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = new();
+    // Bodies awake at the last write-back or moved since their last PrepareStep, in body order.
+    private readonly List<Rigidbody> _live = new();
+    // Bodies whose PrepareStep matters even while asleep (Rigidbody.NeedsPrepare).
+    private readonly List<Rigidbody> _prepare = new();
+    // Bodies whose chain of parents changed since the last sync: their depth wants reading.
+    private readonly List<Rigidbody> _depthChanged = new();
+    // Static bodies simulated at the last write-back, which it does not write.
+    private readonly List<Rigidbody> _unwritten = new();
+    private readonly List<Rigidbody> _scratchBodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _watched = new();
     private readonly List<Collider> _orphans = new();
@@ -56,6 +65,16 @@ public sealed class PhysicsWorld
     private int _writeStep;
     // Counts moves of bodies and shapes made outside the solver (teleports, moved static shapes, rebuilt colliders).
     private int _fixedMoves;
+    private int _prepareStamp;
+    // Non-static bodies the last write-back found awake.
+    private int _awakeCount = -1;
+    // Bumped by Aether whenever a body, shape or joint is added or removed.
+    private int _structure;
+    // The broad phase's and the world's counts as the last step began, and whether it was idle.
+    private int _idleTree = -1;
+    private int _idleStructure = -1;
+    private int _idleMoves = -1;
+    private bool _idle;
     private int _velocityIterations = 8;
     private int _positionIterations = 3;
 
@@ -81,6 +100,13 @@ public sealed class PhysicsWorld
         Aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _contacts = new ContactTracker(world);
         Aether.ContactManager.BeginContact = OnBeginContact;
+        Aether.ContactManager.EndContact = _contacts.OnEnd;
+        Aether.BodyAdded = (_, _) => _structure++;
+        Aether.BodyRemoved = (_, _) => _structure++;
+        Aether.FixtureAdded = (_, _, _) => _structure++;
+        Aether.FixtureRemoved = (_, _, _) => _structure++;
+        Aether.JointAdded = (_, _) => _structure++;
+        Aether.JointRemoved = (_, _) => _structure++;
         _overlapCallback = OverlapCallback;
         _rayCallback = RayCallback;
         _onJointBroke = OnJointBroke;
@@ -137,7 +163,10 @@ public sealed class PhysicsWorld
     public int TouchingPairCount => _contacts.TouchingPairCount;
 
     /// <summary>Contacts the last step kept out of the continuous pass because they moved too little to tunnel.</summary>
-    internal int ContinuousHeldCount => _gate.HeldCount;
+    internal int ContinuousHeldCount => _idle ? 0 : _gate.HeldCount;
+
+    /// <summary>Whether the last step found nothing that could move or wake (and so skipped the passes that would find nothing).</summary>
+    internal bool LastStepIdle => _idle;
 
     /// <summary>Hinges the last step closed after the solver left their pins apart (0 when all held).</summary>
     internal int HingesClosed => _projector.LastClosed;
@@ -279,6 +308,14 @@ public sealed class PhysicsWorld
     // ---- the step ----
 
     /// <summary>One fixed step: sync teleported bodies, step, write poses back, deliver contacts.</summary>
+    /// <remarks>
+    /// A body asleep and left alone costs the step one look at its awake flag, in the
+    /// write-back; every other pass goes through the bodies that were awake or moved
+    /// (<see cref="_live"/>) and the few whose preparation matters asleep. A step that begins
+    /// with every body asleep and nothing added, removed, moved or refiltered since the last one
+    /// began cannot wake anything: the trigger test, the continuous gate and the contact scan
+    /// would each find what they found before, so they are passed over.
+    /// </remarks>
     internal void FixedStep(float dt)
     {
         if (!(dt > 0f)) return;
@@ -289,18 +326,31 @@ public sealed class PhysicsWorld
             if (i < _pendingJoints.Count) TryActivateJoint(_pendingJoints[i]);
 
         var gravity = Aether.Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        int stamp = ++_prepareStamp;
+        for (int i = _prepare.Count - 1; i >= 0; i--)
         {
-            var rb = _bodies[i];
-            if (rb.Simulated && rb.BodyType != RigidbodyType.Static) rb.PrepareStep(dt, gravity);
+            var rb = _prepare[i];
+            if (!rb.InList || !rb.NeedsPrepare)
+            {
+                rb.InPrepareList = false;
+                _prepare[i] = _prepare[^1];
+                _prepare.RemoveAt(_prepare.Count - 1);
+                continue;
+            }
+            Prepare(rb, dt, gravity, stamp);
         }
+        // A body asleep since before the last step and not among those above has its pose
+        // remembered already, and nothing else in PrepareStep acts on it.
+        for (int i = 0; i < _live.Count; i++) Prepare(_live[i], dt, gravity, stamp);
 
+        _idle = CheckIdle();
         // Aether would test its sensor contacts here, on the poses the solver starts from.
-        _triggers.Update();
+        if (!_idle) _triggers.Update();
 
         _iterations.VelocityIterations = _velocityIterations;
         _iterations.PositionIterations = _positionIterations;
-        _broadPhase.Arm(AetherInternals.HasNewFixture(Aether));
+        // Idle, the continuous pass has nothing to sweep, so the gate is not called.
+        if (!_idle) _broadPhase.Arm(AetherInternals.HasNewFixture(Aether));
         try
         {
             Aether.Step(dt, ref _iterations);
@@ -311,24 +361,100 @@ public sealed class PhysicsWorld
             _gate.Release();
         }
         _projector.Project(_bodies);
-        _sleeper.Update(_bodies, dt);
+        // Only a body awake for the whole time to sleep can start an island's sleep, and such a
+        // body was awake at the last write-back.
+        _sleeper.Update(_live, dt);
 
         if (_orderDirty) SortBodies();
+        WriteBackAll();
+
+        HandleBrokenJoints();
+        _contacts.Scan(Aether, _triggers.Touching, _fixedMoves + _projector.SleepingMoved, _idle);
+        _contacts.Deliver();
+    }
+
+    private void Prepare(Rigidbody rb, float dt, Vector2 gravity, int stamp)
+    {
+        if (rb.PrepareStamp == stamp) return;
+        rb.PrepareStamp = stamp;
+        if (rb.InList && rb.Body != null && rb.Simulated && rb.BodyType != RigidbodyType.Static) rb.PrepareStep(dt, gravity);
+    }
+
+    /// <summary>
+    /// True when the step about to run can move and wake nothing: no body is awake, and since
+    /// the last step began no shape was added, removed, moved or refiltered and no body or joint
+    /// came or went. Aether then solves no island, pairs no shapes and sweeps nothing.
+    /// </summary>
+    private bool CheckIdle()
+    {
+        int tree = _broadPhase.Version, moves = _fixedMoves + _projector.SleepingMoved;
+        bool same = tree == _idleTree && _structure == _idleStructure && moves == _idleMoves;
+        _idleTree = tree;
+        _idleStructure = _structure;
+        _idleMoves = moves;
+        if (!same || _awakeCount != 0) return false;
+        // Woken between the steps (a force, a wake, a velocity) shows only on the body itself.
+        var list = Aether.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Awake && b.BodyType != AetherBodyType.Static) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the poses of the bodies that moved, in body order, and gathers the bodies to look
+    /// at next step. A body that was asleep at the last write-back and still is has not moved
+    /// (the solver moves only awake bodies, and moves made outside it mark the body), so only
+    /// its awake flag is read.
+    /// </summary>
+    private void WriteBackAll()
+    {
         int writeStep = ++_writeStep;
+        int awake = 0;
+        _live.Clear();
+        _unwritten.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.Simulated || rb.BodyType == RigidbodyType.Static) continue;
+            if (!rb.Simulated) continue;
+            if (rb.BodyType == RigidbodyType.Static)
+            {
+                _unwritten.Add(rb);
+                continue;
+            }
+            var b = rb.Body!;
+            if (!b.Awake && !rb.Live && !rb.Poked && !rb.Nested && !rb.NeedsFinish) continue;
             rb.FinishStep();
             // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
             WriteBack(rb, _world.PoseChanges == _syncedPoses);
             rb.WriteStep = writeStep;
+            rb.Poked = false;
+            bool isAwake = b.Awake;
+            if (isAwake) awake++;
+            // Asleep where its last PrepareStep found it, the body may be left out until it wakes.
+            rb.Live = isAwake || b.Position != rb.PrevPos || b.Rotation != rb.PrevRot;
+            if (rb.Live) _live.Add(rb);
         }
+        _awakeCount = awake;
         _writtenPoses = _world.PoseChanges;
+    }
 
-        HandleBrokenJoints();
-        _contacts.Scan(Aether, _triggers.Touching, _fixedMoves + _projector.SleepingMoved);
-        _contacts.Deliver();
+    internal void NotePrepare(Rigidbody rb)
+    {
+        if (rb.InPrepareList) return;
+        rb.InPrepareList = true;
+        _prepare.Add(rb);
+    }
+
+    internal void NoteDepth(Rigidbody rb) => _depthChanged.Add(rb);
+
+    /// <summary>Has the next step look at the body (the list may then hold it twice, which the passes over it allow).</summary>
+    private void MarkLive(Rigidbody rb)
+    {
+        rb.Live = true;
+        _live.Add(rb);
     }
 
     /// <summary>
@@ -373,16 +499,40 @@ public sealed class PhysicsWorld
         // With only the last write-back's own writes since, every body it wrote or found in
         // place still matches its transform (parents are written before their children).
         bool onlyWrites = _world.PoseChanges == _writtenPoses;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (untouched || onlyWrites)
         {
-            var rb = _bodies[i];
-            if (rb.Simulated && !untouched && !(onlyWrites && rb.WriteStep == _writeStep)) SyncBody(rb);
-            if (rb.ChainLength != rb.Depth)
+            // The last write-back wrote or found in place every awake or moved body, and a body
+            // it passed over has neither moved nor had a parent written (a body below another is
+            // always written): only the static ones it leaves alone want looking at.
+            for (int i = 0; i < _unwritten.Count && !untouched; i++)
             {
-                rb.Depth = rb.ChainLength;
-                _orderDirty = true;
+                var rb = _unwritten[i];
+                if (rb.InList && rb.Simulated && rb.WriteStep != _writeStep) SyncBody(rb);
+            }
+            for (int i = 0; i < _depthChanged.Count; i++)
+            {
+                var rb = _depthChanged[i];
+                if (rb.InList && rb.ChainLength != rb.Depth)
+                {
+                    rb.Depth = rb.ChainLength;
+                    _orderDirty = true;
+                }
             }
         }
+        else
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                if (rb.Simulated) SyncBody(rb);
+                if (rb.ChainLength != rb.Depth)
+                {
+                    rb.Depth = rb.ChainLength;
+                    _orderDirty = true;
+                }
+            }
+        }
+        _depthChanged.Clear();
 
         for (int i = 0; i < _watched.Count && !untouched; i++)
         {
@@ -529,6 +679,8 @@ public sealed class PhysicsWorld
     /// <summary>Makes Aether pair up a body's fixtures now rather than after the next solve, so contacts do not blink.</summary>
     internal void RefreshContacts(Body body)
     {
+        // Added, enabled or retyped: the step looks at the body next time whether or not it is awake.
+        if (body.Tag is Rigidbody { InList: true } rb) MarkLive(rb);
         if (body.World == null || Aether.IsLocked) return;
         body.SetTransform(body.Position, body.Rotation);
     }
@@ -551,6 +703,12 @@ public sealed class PhysicsWorld
             }
         }
         _scratchColliders.Clear();
+        // Bodies below this one can now be carried off by its writes.
+        _scratchBodies.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchBodies, includeInactive: true);
+        for (int i = 0; i < _scratchBodies.Count; i++)
+            if (_scratchBodies[i] != rb) _scratchBodies[i].Nested = true;
+        _scratchBodies.Clear();
     }
 
     internal void AddBody(Rigidbody rb)
@@ -562,6 +720,8 @@ public sealed class PhysicsWorld
             rb.Depth = -1;
             _bodies.Add(rb);
             _orderDirty = true;
+            _depthChanged.Add(rb);
+            if (rb.NeedsPrepare) NotePrepare(rb);
         }
         SyncBody(rb);
         body.Enabled = rb.Simulated;
