@@ -34,14 +34,17 @@ public sealed class PhysicsWorld
     private readonly IslandSleeper _sleeper = new();
     private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = new();
-    // Bodies awake at the last write-back or moved since their last PrepareStep, in body order.
-    private readonly List<Rigidbody> _live = new();
+    // Bodies awake at the last write-back or moved since their last PrepareStep.
+    private List<Rigidbody> _live = new();
+    private List<Rigidbody> _liveNext = new();
+    // The bodies the write-back looks at.
+    private readonly List<Rigidbody> _visit = new();
+    // Bodies the last write-back did not write though a body above them was written (static ones).
+    private readonly List<Rigidbody> _carried = new();
     // Bodies whose PrepareStep matters even while asleep (Rigidbody.NeedsPrepare).
     private readonly List<Rigidbody> _prepare = new();
     // Bodies whose chain of parents changed since the last sync: their depth wants reading.
     private readonly List<Rigidbody> _depthChanged = new();
-    // Static bodies simulated at the last write-back, which it does not write.
-    private readonly List<Rigidbody> _unwritten = new();
     private readonly List<Rigidbody> _scratchBodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _watched = new();
@@ -404,41 +407,86 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Writes the poses of the bodies that moved, in body order, and gathers the bodies to look
-    /// at next step. A body that was asleep at the last write-back and still is has not moved
-    /// (the solver moves only awake bodies, and moves made outside it mark the body), so only
-    /// its awake flag is read.
+    /// Writes the poses of the bodies that moved and gathers the bodies to look at next step. A
+    /// body asleep at the last write-back and still asleep has not moved: the solver moves only
+    /// awake bodies, and the passes that move one outside it say so. So the bodies looked at are
+    /// those awake now (read off Aether's own list, which its step has just been through), those
+    /// awake or moved at the last write-back, those the projector moved asleep, those with frozen
+    /// axes or a move, and every body below another (a write of the one above can carry it off).
     /// </summary>
     private void WriteBackAll()
     {
         int writeStep = ++_writeStep;
-        int awake = 0;
-        _live.Clear();
-        _unwritten.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        _visit.Clear();
+        var list = Aether.BodyList;
+        for (int i = 0; i < list.Count; i++)
         {
-            var rb = _bodies[i];
-            if (!rb.Simulated) continue;
-            if (rb.BodyType == RigidbodyType.Static)
-            {
-                _unwritten.Add(rb);
-                continue;
-            }
-            var b = rb.Body!;
-            if (!b.Awake && !rb.Live && !rb.Poked && !rb.Nested && !rb.NeedsFinish) continue;
-            rb.FinishStep();
-            // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
-            WriteBack(rb, _world.PoseChanges == _syncedPoses);
-            rb.WriteStep = writeStep;
-            rb.Poked = false;
-            bool isAwake = b.Awake;
-            if (isAwake) awake++;
-            // Asleep where its last PrepareStep found it, the body may be left out until it wakes.
-            rb.Live = isAwake || b.Position != rb.PrevPos || b.Rotation != rb.PrevRot;
-            if (rb.Live) _live.Add(rb);
+            var b = list[i];
+            if (b.Awake && b.BodyType != AetherBodyType.Static && b.Tag is Rigidbody rb) Visit(rb, writeStep);
         }
+        for (int i = 0; i < _live.Count; i++) Visit(_live[i], writeStep);
+        var movedAsleep = _projector.MovedAsleep;
+        for (int i = 0; i < movedAsleep.Count; i++) Visit(movedAsleep[i], writeStep);
+        movedAsleep.Clear();
+        for (int i = 0; i < _prepare.Count; i++)
+            if (_prepare[i].NeedsFinish) Visit(_prepare[i], writeStep);
+
+        (_live, _liveNext) = (_liveNext, _live);
+        _live.Clear();
+        int awake = 0;
+        bool untouched = _world.PoseChanges == _syncedPoses;
+        // Shallowest first, so a body is written after every body above it: a write that moves a
+        // transform adds the bodies below it (deeper) to the list. Bodies as deep as each other
+        // are on separate chains, and the order of their writes changes nothing.
+        int depth = int.MinValue;
+        while (true)
+        {
+            int next = int.MaxValue;
+            for (int i = 0; i < _visit.Count; i++)
+            {
+                var rb = _visit[i];
+                if (rb.WriteStep == writeStep) continue;
+                if (rb.Depth <= depth) awake += Write(rb, writeStep, ref untouched);
+                else if (rb.Depth < next) next = rb.Depth;
+            }
+            if (next == int.MaxValue) break;
+            depth = next;
+        }
+        _visit.Clear();
         _awakeCount = awake;
         _writtenPoses = _world.PoseChanges;
+    }
+
+    private void Visit(Rigidbody rb, int writeStep)
+    {
+        if (rb.VisitStamp == writeStep) return;
+        if (!rb.InList || !rb.Simulated || rb.BodyType == RigidbodyType.Static || rb.Body == null) return;
+        rb.VisitStamp = writeStep;
+        _visit.Add(rb);
+    }
+
+    /// <summary>Finishes and writes back one body; 1 when it is awake.</summary>
+    private int Write(Rigidbody rb, int writeStep, ref bool untouched)
+    {
+        var b = rb.Body!;
+        rb.FinishStep();
+        // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
+        if (untouched) untouched = _world.PoseChanges == _syncedPoses;
+        if (WriteBack(rb, untouched) && rb.Below is { } below)
+        {
+            for (int i = 0; i < below.Count; i++)
+            {
+                var carried = below[i];
+                if (carried.BodyType == RigidbodyType.Static) _carried.Add(carried);
+                else Visit(carried, writeStep);
+            }
+        }
+        rb.WriteStep = writeStep;
+        bool isAwake = b.Awake;
+        // Asleep where its last PrepareStep found it, the body may be left out until it wakes.
+        rb.Live = isAwake || b.Position != rb.PrevPos || b.Rotation != rb.PrevRot;
+        if (rb.Live) _live.Add(rb);
+        return isAwake ? 1 : 0;
     }
 
     internal void NotePrepare(Rigidbody rb)
@@ -449,6 +497,7 @@ public sealed class PhysicsWorld
     }
 
     internal void NoteDepth(Rigidbody rb) => _depthChanged.Add(rb);
+
 
     /// <summary>Has the next step look at the body (the list may then hold it twice, which the passes over it allow).</summary>
     private void MarkLive(Rigidbody rb)
@@ -502,11 +551,11 @@ public sealed class PhysicsWorld
         if (untouched || onlyWrites)
         {
             // The last write-back wrote or found in place every awake or moved body, and a body
-            // it passed over has neither moved nor had a parent written (a body below another is
-            // always written): only the static ones it leaves alone want looking at.
-            for (int i = 0; i < _unwritten.Count && !untouched; i++)
+            // it passed over has neither moved nor had a parent written, but for the static
+            // ones below a body it wrote.
+            for (int i = 0; i < _carried.Count && !untouched; i++)
             {
-                var rb = _unwritten[i];
+                var rb = _carried[i];
                 if (rb.InList && rb.Simulated && rb.WriteStep != _writeStep) SyncBody(rb);
             }
             for (int i = 0; i < _depthChanged.Count; i++)
@@ -533,6 +582,7 @@ public sealed class PhysicsWorld
             }
         }
         _depthChanged.Clear();
+        _carried.Clear();
 
         for (int i = 0; i < _watched.Count && !untouched; i++)
         {
@@ -602,19 +652,21 @@ public sealed class PhysicsWorld
     private const float TeleportEpsilon = 1e-4f;
     private const float TeleportAngleEpsilon = 1e-3f;
 
-    private static void WriteBack(Rigidbody rb, bool untouched)
+    /// <summary>Writes the body's pose to its transform unless it is there already; true when written.</summary>
+    private static bool WriteBack(Rigidbody rb, bool untouched)
     {
         var b = rb.Body!;
         var p = b.Position;
         float r = b.Rotation;
         var t = rb.Transform;
         // A body that did not move needs no write unless a parent's write carried its transform off.
-        if (p == rb.LastBodyPos && r == rb.LastBodyRot && (untouched || !rb.ChainChanged(t))) return;
+        if (p == rb.LastBodyPos && r == rb.LastBodyRot && (untouched || !rb.ChainChanged(t))) return false;
         SetWorldPose(t, p, MathHelper.ToDegrees(r), rb.SyncZ);
         rb.SyncVersion = t.Version;
         rb.RecordChain(t);
         rb.LastBodyPos = p;
         rb.LastBodyRot = r;
+        return true;
     }
 
     /// <summary>
@@ -707,7 +759,11 @@ public sealed class PhysicsWorld
         _scratchBodies.Clear();
         rb.GameObject.GetComponentsInChildren(_scratchBodies, includeInactive: true);
         for (int i = 0; i < _scratchBodies.Count; i++)
-            if (_scratchBodies[i] != rb) _scratchBodies[i].Nested = true;
+        {
+            var below = _scratchBodies[i];
+            if (below == rb) continue;
+            below.FindAboves(null);
+        }
         _scratchBodies.Clear();
     }
 
@@ -752,6 +808,14 @@ public sealed class PhysicsWorld
     internal void DestroyBody(Rigidbody rb)
     {
         RemoveBody(rb);
+        rb.LeaveAboves();
+        if (rb.Below is { Count: > 0 } below)
+        {
+            _scratchBodies.Clear();
+            _scratchBodies.AddRange(below);
+            for (int i = 0; i < _scratchBodies.Count; i++) _scratchBodies[i].FindAboves(rb);
+            _scratchBodies.Clear();
+        }
         var body = rb.Body;
         if (body == null) return;
         for (int i = rb.Joints.Count - 1; i >= 0; i--)

@@ -67,10 +67,11 @@ public sealed class Rigidbody : Component
     // What lets the step pass over a body that did nothing (see PhysicsWorld.FixedStep).
     /// <summary>Awake at the last write-back, or moved since its last PrepareStep: this body's PrevPos may lag its pose.</summary>
     internal bool Live;
-    /// <summary>A Rigidbody sits on an ancestor, so a write of that one can carry this transform off its body.</summary>
-    internal bool Nested;
-    /// <summary>Moved outside the solver while asleep since the last write-back.</summary>
-    internal bool Poked;
+    /// <summary>The bodies on this object's ancestors, and the bodies below this one that list it: a write of one above can carry this transform off its body.</summary>
+    internal List<Rigidbody>? Aboves;
+    internal List<Rigidbody>? Below;
+    /// <summary>The write-back pass that last chose to look at this body.</summary>
+    internal int VisitStamp;
     /// <summary>In the physics world's list of bodies whose PrepareStep matters even asleep.</summary>
     internal bool InPrepareList;
     internal int PrepareStamp;
@@ -433,12 +434,31 @@ public sealed class Rigidbody : Component
         for (int k = i; k < ChainLength; k++) ChainRefs[k] = null;
         if (!moved && i == ChainLength) return;
         ChainLength = i;
-        // Another parent: see whether a body above can now carry this one, and let the
-        // world sort it among the bodies by its new depth.
-        Nested = false;
-        for (var p = t.Parent; p != null && !Nested; p = p.Parent)
-            Nested = p.GameObject.GetComponent<Rigidbody>() != null;
-        if (InList) World.Physics.NoteDepth(this);
+        // Another parent: see which bodies above can now carry this one, and let the world
+        // sort it among the bodies by its new depth.
+        FindAboves(null);
+        if (!InList) return;
+        World.Physics.NoteDepth(this);
+    }
+
+    /// <summary>Lists this body with every body on its ancestors (but <paramref name="leaving"/>), and them with it.</summary>
+    internal void FindAboves(Rigidbody? leaving)
+    {
+        LeaveAboves();
+        for (var p = Transform.Parent; p != null; p = p.Parent)
+        {
+            var above = p.GameObject.GetComponent<Rigidbody>();
+            if (above == null || above == leaving || above.IsDestroyed) continue;
+            (Aboves ??= new()).Add(above);
+            (above.Below ??= new()).Add(this);
+        }
+    }
+
+    internal void LeaveAboves()
+    {
+        if (Aboves == null) return;
+        for (int i = 0; i < Aboves.Count; i++) Aboves[i].Below?.Remove(this);
+        Aboves.Clear();
     }
 
     /// <summary>True when an ancestor changed its pose, or the ancestors are not the recorded ones.</summary>
