@@ -35,10 +35,13 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = new();
     // Bodies awake at the last write-back or moved since their last PrepareStep.
-    private List<Rigidbody> _live = new();
-    private List<Rigidbody> _liveNext = new();
+    private readonly List<Rigidbody> _live = new();
     // The bodies the write-back looks at.
     private readonly List<Rigidbody> _visit = new();
+    // The bodies the write-back looks at, by depth, and how many depths it filled.
+    private List<Rigidbody>[] _byDepth = [new(), new(), new(), new(), new(), new(), new(), new()];
+    private int _depthsUsed;
+    private int _writingDepth;
     // Bodies the last write-back did not write though a body above them was written (static ones).
     private readonly List<Rigidbody> _carried = new();
     // Bodies whose PrepareStep matters even while asleep (Rigidbody.NeedsPrepare).
@@ -431,38 +434,49 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _prepare.Count; i++)
             if (_prepare[i].NeedsFinish) Visit(_prepare[i], writeStep);
 
-        (_live, _liveNext) = (_liveNext, _live);
         _live.Clear();
         int awake = 0;
         bool untouched = _world.PoseChanges == _syncedPoses;
         // Shallowest first, so a body is written after every body above it: a write that moves a
-        // transform adds the bodies below it (deeper) to the list. Bodies as deep as each other
-        // are on separate chains, and the order of their writes changes nothing.
-        int depth = int.MinValue;
-        while (true)
-        {
-            int next = int.MaxValue;
-            for (int i = 0; i < _visit.Count; i++)
-            {
-                var rb = _visit[i];
-                if (rb.WriteStep == writeStep) continue;
-                if (rb.Depth <= depth) awake += Write(rb, writeStep, ref untouched);
-                else if (rb.Depth < next) next = rb.Depth;
-            }
-            if (next == int.MaxValue) break;
-            depth = next;
-        }
+        // transform adds the bodies below it (deeper) to their depth's list. Bodies as deep as
+        // each other are on separate chains, and the order of their writes changes nothing.
+        for (int i = 0; i < _visit.Count; i++) AtDepth(_visit[i]);
         _visit.Clear();
+        for (int d = 0; d < _depthsUsed; d++)
+        {
+            _writingDepth = d;
+            var level = _byDepth[d];
+            for (int i = 0; i < level.Count; i++) awake += Write(level[i], writeStep, ref untouched);
+            level.Clear();
+        }
+        _depthsUsed = 0;
+        _writingDepth = 0;
         _awakeCount = awake;
         _writtenPoses = _world.PoseChanges;
     }
 
-    private void Visit(Rigidbody rb, int writeStep)
+    private void AtDepth(Rigidbody rb)
     {
-        if (rb.VisitStamp == writeStep) return;
-        if (!rb.InList || !rb.Simulated || rb.BodyType == RigidbodyType.Static || rb.Body == null) return;
+        // A level already written is never gone back to.
+        int d = Math.Max(_writingDepth, rb.Depth);
+        if (d >= _byDepth.Length)
+        {
+            int old = _byDepth.Length;
+            Array.Resize(ref _byDepth, Math.Max(d + 1, old * 2));
+            for (int i = old; i < _byDepth.Length; i++) _byDepth[i] = new List<Rigidbody>();
+        }
+        _byDepth[d].Add(rb);
+        if (d >= _depthsUsed) _depthsUsed = d + 1;
+    }
+
+    /// <summary>Adds the body to those the write-back looks at; false when it is there already or is not written.</summary>
+    private bool Visit(Rigidbody rb, int writeStep)
+    {
+        if (rb.VisitStamp == writeStep) return false;
+        if (!rb.InList || !rb.Simulated || rb.BodyType == RigidbodyType.Static || rb.Body == null) return false;
         rb.VisitStamp = writeStep;
         _visit.Add(rb);
+        return true;
     }
 
     /// <summary>Finishes and writes back one body; 1 when it is awake.</summary>
@@ -478,7 +492,7 @@ public sealed class PhysicsWorld
             {
                 var carried = below[i];
                 if (carried.BodyType == RigidbodyType.Static) _carried.Add(carried);
-                else Visit(carried, writeStep);
+                else if (Visit(carried, writeStep)) AtDepth(_visit[^1]);
             }
         }
         rb.WriteStep = writeStep;
