@@ -42,6 +42,7 @@ public sealed class PhysicsWorld
     private List<Rigidbody>[] _byDepth = [new(), new(), new(), new(), new(), new(), new(), new()];
     private int _depthsUsed;
     private int _writingDepth;
+    private bool _inOrder;
     // Bodies the last write-back did not write though a body above them was written (static ones).
     private readonly List<Rigidbody> _carried = new();
     // Bodies whose PrepareStep matters even while asleep (Rigidbody.NeedsPrepare).
@@ -415,11 +416,19 @@ public sealed class PhysicsWorld
     /// awake bodies, and the passes that move one outside it say so. So the bodies looked at are
     /// those awake now (read off Aether's own list, which its step has just been through), those
     /// awake or moved at the last write-back, those the projector moved asleep, those with frozen
-    /// axes or a move, and every body below another (a write of the one above can carry it off).
+    /// axes or a move, and those below a body this pass writes (the write carries them off).
     /// </summary>
     private void WriteBackAll()
     {
         int writeStep = ++_writeStep;
+        // With most bodies awake, one walk down the sorted bodies costs less than gathering them.
+        if (_awakeCount * 2 > _bodies.Count)
+        {
+            _inOrder = true;
+            WriteBackInOrder(writeStep);
+            _inOrder = false;
+            return;
+        }
         _visit.Clear();
         var list = Aether.BodyList;
         for (int i = 0; i < list.Count; i++)
@@ -455,6 +464,41 @@ public sealed class PhysicsWorld
         _writtenPoses = _world.PoseChanges;
     }
 
+    /// <summary>
+    /// The same writes as the gathering pass, walking every body in depth order: a body below
+    /// another is looked at whatever it did, after the bodies above it, and its write-back finds
+    /// whether one of their writes carried it off.
+    /// </summary>
+    private void WriteBackInOrder(int writeStep)
+    {
+        var movedAsleep = _projector.MovedAsleep;
+        for (int i = 0; i < movedAsleep.Count; i++) movedAsleep[i].VisitStamp = writeStep;
+        movedAsleep.Clear();
+        for (int i = 0; i < _prepare.Count; i++)
+            if (_prepare[i].NeedsFinish) _prepare[i].VisitStamp = writeStep;
+        _live.Clear();
+        _visit.Clear();
+        int awake = 0;
+        bool untouched = _world.PoseChanges == _syncedPoses;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Simulated) continue;
+            if (rb.BodyType == RigidbodyType.Static)
+            {
+                // Not written; the next sync takes it to wherever a write above carried it.
+                if (rb.Aboves is { Count: > 0 }) _carried.Add(rb);
+                continue;
+            }
+            var b = rb.Body!;
+            if (!b.Awake && !rb.Live && rb.VisitStamp != writeStep && rb.Aboves is not { Count: > 0 }) continue;
+            rb.VisitStamp = writeStep;
+            awake += Write(rb, writeStep, ref untouched);
+        }
+        _awakeCount = awake;
+        _writtenPoses = _world.PoseChanges;
+    }
+
     private void AtDepth(Rigidbody rb)
     {
         // A level already written is never gone back to.
@@ -486,7 +530,7 @@ public sealed class PhysicsWorld
         rb.FinishStep();
         // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
         if (untouched) untouched = _world.PoseChanges == _syncedPoses;
-        if (WriteBack(rb, untouched) && rb.Below is { } below)
+        if (WriteBack(rb, untouched) && !_inOrder && rb.Below is { } below)
         {
             for (int i = 0; i < below.Count; i++)
             {
@@ -511,7 +555,6 @@ public sealed class PhysicsWorld
     }
 
     internal void NoteDepth(Rigidbody rb) => _depthChanged.Add(rb);
-
 
     /// <summary>Has the next step look at the body (the list may then hold it twice, which the passes over it allow).</summary>
     private void MarkLive(Rigidbody rb)
