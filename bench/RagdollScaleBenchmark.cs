@@ -76,6 +76,7 @@ public class RagdollScaleBenchmark
         if (raw)
         {
             physics.Aether.ContactManager.BeginContact = null;
+            physics.Aether.ContactManager.EndContact = null;
             for (int i = 1; i < Lead; i++) physics.Aether.Step(Dt, ref _iterations);
         }
         else

@@ -31,6 +31,11 @@ internal sealed class ContactTracker
     private readonly List<Report> _reports = new();
     private int _stamp;
     private int _fixedMoves;
+    // Counts contacts beginning and ending to touch; its value at the last scan.
+    private int _events;
+    private int _scannedEvents = -1;
+    // The last scan found every touching pair with both sides asleep or static.
+    private bool _settled;
 
     public ContactTracker(World world) => _world = world;
 
@@ -59,9 +64,13 @@ internal sealed class ContactTracker
         _pool.Push(pair);
     }
 
+    /// <summary>Called by Aether when two fixtures stop touching or their touching contact is destroyed.</summary>
+    public void OnEnd(AetherContact contact) => _events++;
+
     /// <summary>Called by Aether inside the step when two fixtures start touching: keeps the approach velocities.</summary>
     public void OnBegin(AetherContact contact)
     {
+        _events++;
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
         var pair = GetOrAdd(a, b);
         if (pair.Touching || pair.HasImpact) return;
@@ -79,11 +88,18 @@ internal sealed class ContactTracker
 
     /// <summary>Reads every touching contact, and the trigger overlaps found for this step, and queues the reports.</summary>
     /// <param name="fixedMoves">A count of moves made outside the solver: while it stands still, bodies asleep since the last scan are where they were.</param>
-    public void Scan(AetherWorld aether, List<TriggerTracker.Touch> triggers, int fixedMoves)
+    /// <param name="idle">The step woke and moved nothing and left the trigger overlaps as they were.</param>
+    public void Scan(AetherWorld aether, List<TriggerTracker.Touch> triggers, int fixedMoves, bool idle)
     {
-        int stamp = ++_stamp;
         bool still = fixedMoves == _fixedMoves;
+        // With every touching pair settled at the last scan and no contact begun or ended since,
+        // in a step that moved nothing, this scan would only keep every pair as it stands. It is
+        // left out whole; the stamps carry on from the last scan as if it had not happened.
+        if (idle && still && _settled && _events == _scannedEvents && _begun.Count == 0 && _reports.Count == 0) return;
+        int stamp = ++_stamp;
         _fixedMoves = fixedMoves;
+        _scannedEvents = _events;
+        bool settledAll = true;
         var head = aether.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
@@ -91,6 +107,7 @@ internal sealed class ContactTracker
             var fa = c.FixtureA;
             var fb = c.FixtureB;
             bool settled = !Active(fa.Body) && !Active(fb.Body);
+            settledAll &= settled;
             // Aether leaves contacts between bodies asleep or static alone, so a pair already
             // settled at the last scan has the same points and velocities and reports no stay:
             // it only needs marking as still touching.
@@ -105,8 +122,10 @@ internal sealed class ContactTracker
             var t = triggers[i];
             // A shape removed since the test (by a joint-break handler) no longer touches anything.
             if (t.Trigger.ProxyCount == 0 || t.Other.ProxyCount == 0) continue;
+            settledAll &= !Active(t.Trigger.Body) && !Active(t.Other.Body);
             Touch(t.Trigger, t.Other, stamp, out _);
         }
+        _settled = settledAll;
 
         for (int i = _touching.Count - 1; i >= 0; i--)
         {
@@ -300,5 +319,6 @@ internal sealed class ContactTracker
         _touching.Clear();
         _begun.Clear();
         _reports.Clear();
+        _settled = false;
     }
 }

@@ -106,6 +106,9 @@ internal sealed class JointProjector
     /// <summary>Counts moves of bodies that were asleep (their contacts' points then change without a wake).</summary>
     public int SleepingMoved { get; private set; }
 
+    /// <summary>Bodies moved while asleep since the physics world last took them.</summary>
+    public List<Rigidbody> MovedAsleep { get; } = new();
+
     /// <summary>Hinges closed in the last step (0 when every hinge held).</summary>
     public int LastClosed { get; private set; }
 
@@ -218,7 +221,12 @@ internal sealed class JointProjector
             float angle = sweep.A + (pose.A - sweep.A) * scale;
             var position = centre - Rotate(angle, pose.LocalCenter);
             if (position == body.Position && angle == body.Rotation) continue;
-            if (!body.Awake) SleepingMoved++;
+            if (!body.Awake)
+            {
+                SleepingMoved++;
+                // The write-back passes over sleeping bodies unless told.
+                MovedAsleep.Add(rb);
+            }
             body.SetTransformIgnoreContacts(ref position, angle);
         }
     }

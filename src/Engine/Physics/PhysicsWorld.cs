@@ -35,6 +35,22 @@ public sealed class PhysicsWorld
     private readonly IslandSleeper _sleeper = new();
     private readonly TriggerTracker _triggers;
     private readonly List<Rigidbody> _bodies = new();
+    // Bodies awake at the last write-back or moved since their last PrepareStep.
+    private readonly List<Rigidbody> _live = new();
+    // The bodies the write-back looks at.
+    private readonly List<Rigidbody> _visit = new();
+    // The bodies the write-back looks at, by depth, and how many depths it filled.
+    private List<Rigidbody>[] _byDepth = [new(), new(), new(), new(), new(), new(), new(), new()];
+    private int _depthsUsed;
+    private int _writingDepth;
+    private bool _inOrder;
+    // Bodies the last write-back did not write though a body above them was written (static ones).
+    private readonly List<Rigidbody> _carried = new();
+    // Bodies whose PrepareStep matters even while asleep (Rigidbody.NeedsPrepare).
+    private readonly List<Rigidbody> _prepare = new();
+    // Bodies whose chain of parents changed since the last sync: their depth wants reading.
+    private readonly List<Rigidbody> _depthChanged = new();
+    private readonly List<Rigidbody> _scratchBodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _watched = new();
     private readonly List<Collider> _orphans = new();
@@ -57,6 +73,16 @@ public sealed class PhysicsWorld
     private int _writeStep;
     // Counts moves of bodies and shapes made outside the solver (teleports, moved static shapes, rebuilt colliders).
     private int _fixedMoves;
+    private int _prepareStamp;
+    // Non-static bodies the last write-back found awake.
+    private int _awakeCount = -1;
+    // Bumped by Aether whenever a body, shape or joint is added or removed.
+    private int _structure;
+    // The broad phase's and the world's counts as the last step began, and whether it was idle.
+    private int _idleTree = -1;
+    private int _idleStructure = -1;
+    private int _idleMoves = -1;
+    private bool _idle;
     private int _velocityIterations = 8;
     private int _positionIterations = 3;
 
@@ -84,6 +110,13 @@ public sealed class PhysicsWorld
         Aether.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _contacts = new ContactTracker(world);
         Aether.ContactManager.BeginContact = OnBeginContact;
+        Aether.ContactManager.EndContact = _contacts.OnEnd;
+        Aether.BodyAdded = (_, _) => _structure++;
+        Aether.BodyRemoved = (_, _) => _structure++;
+        Aether.FixtureAdded = (_, _, _) => _structure++;
+        Aether.FixtureRemoved = (_, _, _) => _structure++;
+        Aether.JointAdded = (_, _) => _structure++;
+        Aether.JointRemoved = (_, _) => _structure++;
         _overlapCallback = OverlapCallback;
         _rayCallback = RayCallback;
         _onJointBroke = OnJointBroke;
@@ -140,7 +173,10 @@ public sealed class PhysicsWorld
     public int TouchingPairCount => _contacts.TouchingPairCount;
 
     /// <summary>Contacts the last step kept out of the continuous pass because they moved too little to tunnel.</summary>
-    internal int ContinuousHeldCount => _gate.HeldCount;
+    internal int ContinuousHeldCount => _idle ? 0 : _gate.HeldCount;
+
+    /// <summary>Whether the last step found nothing that could move or wake (and so skipped the passes that would find nothing).</summary>
+    internal bool LastStepIdle => _idle;
 
     internal ImpactTimes Impacts => _impacts;
 
@@ -284,6 +320,14 @@ public sealed class PhysicsWorld
     // ---- the step ----
 
     /// <summary>One fixed step: sync teleported bodies, step, write poses back, deliver contacts.</summary>
+    /// <remarks>
+    /// A body asleep and left alone costs the step one look at its awake flag, in the
+    /// write-back; every other pass goes through the bodies that were awake or moved
+    /// (<see cref="_live"/>) and the few whose preparation matters asleep. A step that begins
+    /// with every body asleep and nothing added, removed, moved or refiltered since the last one
+    /// began cannot wake anything: the trigger test, the continuous gate and the contact scan
+    /// would each find what they found before, so they are passed over.
+    /// </remarks>
     internal void FixedStep(float dt)
     {
         if (!(dt > 0f)) return;
@@ -294,18 +338,31 @@ public sealed class PhysicsWorld
             if (i < _pendingJoints.Count) TryActivateJoint(_pendingJoints[i]);
 
         var gravity = Aether.Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        int stamp = ++_prepareStamp;
+        for (int i = _prepare.Count - 1; i >= 0; i--)
         {
-            var rb = _bodies[i];
-            if (rb.Simulated && rb.BodyType != RigidbodyType.Static) rb.PrepareStep(dt, gravity);
+            var rb = _prepare[i];
+            if (!rb.InList || !rb.NeedsPrepare)
+            {
+                rb.InPrepareList = false;
+                _prepare[i] = _prepare[^1];
+                _prepare.RemoveAt(_prepare.Count - 1);
+                continue;
+            }
+            Prepare(rb, dt, gravity, stamp);
         }
+        // A body asleep since before the last step and not among those above has its pose
+        // remembered already, and nothing else in PrepareStep acts on it.
+        for (int i = 0; i < _live.Count; i++) Prepare(_live[i], dt, gravity, stamp);
 
+        _idle = CheckIdle();
         // Aether would test its sensor contacts here, on the poses the solver starts from.
-        _triggers.Update();
+        if (!_idle) _triggers.Update();
 
         _iterations.VelocityIterations = _velocityIterations;
         _iterations.PositionIterations = _positionIterations;
-        _broadPhase.Arm(AetherInternals.HasNewFixture(Aether));
+        // Idle, the continuous pass has nothing to sweep, so the gate is not called.
+        if (!_idle) _broadPhase.Arm(AetherInternals.HasNewFixture(Aether));
         try
         {
             Aether.Step(dt, ref _iterations);
@@ -317,24 +374,199 @@ public sealed class PhysicsWorld
             _gate.Release();
         }
         _projector.Project(_bodies);
-        _sleeper.Update(_bodies, dt);
+        // Only a body awake for the whole time to sleep can start an island's sleep, and such a
+        // body was awake at the last write-back.
+        _sleeper.Update(_live, dt);
 
         if (_orderDirty) SortBodies();
+        WriteBackAll();
+
+        HandleBrokenJoints();
+        _contacts.Scan(Aether, _triggers.Touching, _fixedMoves + _projector.SleepingMoved, _idle);
+        _contacts.Deliver();
+    }
+
+    private void Prepare(Rigidbody rb, float dt, Vector2 gravity, int stamp)
+    {
+        if (rb.PrepareStamp == stamp) return;
+        rb.PrepareStamp = stamp;
+        if (rb.InList && rb.Body != null && rb.Simulated && rb.BodyType != RigidbodyType.Static) rb.PrepareStep(dt, gravity);
+    }
+
+    /// <summary>
+    /// True when the step about to run can move and wake nothing: no body is awake, and since
+    /// the last step began no shape was added, removed, moved or refiltered and no body or joint
+    /// came or went. Aether then solves no island, pairs no shapes and sweeps nothing.
+    /// </summary>
+    private bool CheckIdle()
+    {
+        int tree = _broadPhase.Version, moves = _fixedMoves + _projector.SleepingMoved;
+        bool same = tree == _idleTree && _structure == _idleStructure && moves == _idleMoves;
+        _idleTree = tree;
+        _idleStructure = _structure;
+        _idleMoves = moves;
+        if (!same || _awakeCount != 0) return false;
+        // Woken between the steps (a force, a wake, a velocity) shows only on the body itself.
+        var list = Aether.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Awake && b.BodyType != AetherBodyType.Static) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the poses of the bodies that moved and gathers the bodies to look at next step. A
+    /// body asleep at the last write-back and still asleep has not moved: the solver moves only
+    /// awake bodies, and the passes that move one outside it say so. So the bodies looked at are
+    /// those awake now (read off Aether's own list, which its step has just been through), those
+    /// awake or moved at the last write-back, those the projector moved asleep, those with frozen
+    /// axes or a move, and those below a body this pass writes (the write carries them off).
+    /// </summary>
+    private void WriteBackAll()
+    {
         int writeStep = ++_writeStep;
+        // With most bodies awake, one walk down the sorted bodies costs less than gathering them.
+        if (_awakeCount * 2 > _bodies.Count)
+        {
+            _inOrder = true;
+            WriteBackInOrder(writeStep);
+            _inOrder = false;
+            return;
+        }
+        _visit.Clear();
+        var list = Aether.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Awake && b.BodyType != AetherBodyType.Static && b.Tag is Rigidbody rb) Visit(rb, writeStep);
+        }
+        for (int i = 0; i < _live.Count; i++) Visit(_live[i], writeStep);
+        var movedAsleep = _projector.MovedAsleep;
+        for (int i = 0; i < movedAsleep.Count; i++) Visit(movedAsleep[i], writeStep);
+        movedAsleep.Clear();
+        for (int i = 0; i < _prepare.Count; i++)
+            if (_prepare[i].NeedsFinish) Visit(_prepare[i], writeStep);
+
+        _live.Clear();
+        int awake = 0;
+        bool untouched = _world.PoseChanges == _syncedPoses;
+        // Shallowest first, so a body is written after every body above it: a write that moves a
+        // transform adds the bodies below it (deeper) to their depth's list. Bodies as deep as
+        // each other are on separate chains, and the order of their writes changes nothing.
+        for (int i = 0; i < _visit.Count; i++) AtDepth(_visit[i]);
+        _visit.Clear();
+        for (int d = 0; d < _depthsUsed; d++)
+        {
+            _writingDepth = d;
+            var level = _byDepth[d];
+            for (int i = 0; i < level.Count; i++) awake += Write(level[i], writeStep, ref untouched);
+            level.Clear();
+        }
+        _depthsUsed = 0;
+        _writingDepth = 0;
+        _awakeCount = awake;
+        _writtenPoses = _world.PoseChanges;
+    }
+
+    /// <summary>
+    /// The same writes as the gathering pass, walking every body in depth order: a body below
+    /// another is looked at whatever it did, after the bodies above it, and its write-back finds
+    /// whether one of their writes carried it off.
+    /// </summary>
+    private void WriteBackInOrder(int writeStep)
+    {
+        var movedAsleep = _projector.MovedAsleep;
+        for (int i = 0; i < movedAsleep.Count; i++) movedAsleep[i].VisitStamp = writeStep;
+        movedAsleep.Clear();
+        for (int i = 0; i < _prepare.Count; i++)
+            if (_prepare[i].NeedsFinish) _prepare[i].VisitStamp = writeStep;
+        _live.Clear();
+        _visit.Clear();
+        int awake = 0;
+        bool untouched = _world.PoseChanges == _syncedPoses;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (!rb.Simulated || rb.BodyType == RigidbodyType.Static) continue;
-            rb.FinishStep();
-            // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
-            WriteBack(rb, _world.PoseChanges == _syncedPoses);
-            rb.WriteStep = writeStep;
+            if (!rb.Simulated) continue;
+            if (rb.BodyType == RigidbodyType.Static)
+            {
+                // Not written; the next sync takes it to wherever a write above carried it.
+                if (rb.Aboves is { Count: > 0 }) _carried.Add(rb);
+                continue;
+            }
+            var b = rb.Body!;
+            if (!b.Awake && !rb.Live && rb.VisitStamp != writeStep && rb.Aboves is not { Count: > 0 }) continue;
+            rb.VisitStamp = writeStep;
+            awake += Write(rb, writeStep, ref untouched);
         }
+        _awakeCount = awake;
         _writtenPoses = _world.PoseChanges;
+    }
 
-        HandleBrokenJoints();
-        _contacts.Scan(Aether, _triggers.Touching, _fixedMoves + _projector.SleepingMoved);
-        _contacts.Deliver();
+    private void AtDepth(Rigidbody rb)
+    {
+        // A level already written is never gone back to.
+        int d = Math.Max(_writingDepth, rb.Depth);
+        if (d >= _byDepth.Length)
+        {
+            int old = _byDepth.Length;
+            Array.Resize(ref _byDepth, Math.Max(d + 1, old * 2));
+            for (int i = old; i < _byDepth.Length; i++) _byDepth[i] = new List<Rigidbody>();
+        }
+        _byDepth[d].Add(rb);
+        if (d >= _depthsUsed) _depthsUsed = d + 1;
+    }
+
+    /// <summary>Adds the body to those the write-back looks at; false when it is there already or is not written.</summary>
+    private bool Visit(Rigidbody rb, int writeStep)
+    {
+        if (rb.VisitStamp == writeStep) return false;
+        if (!rb.InList || !rb.Simulated || rb.BodyType == RigidbodyType.Static || rb.Body == null) return false;
+        rb.VisitStamp = writeStep;
+        _visit.Add(rb);
+        return true;
+    }
+
+    /// <summary>Finishes and writes back one body; 1 when it is awake.</summary>
+    private int Write(Rigidbody rb, int writeStep, ref bool untouched)
+    {
+        var b = rb.Body!;
+        rb.FinishStep();
+        // Until the first write of this pass changes a pose, no ancestor can have moved since the sync.
+        if (untouched) untouched = _world.PoseChanges == _syncedPoses;
+        if (WriteBack(rb, untouched) && !_inOrder && rb.Below is { } below)
+        {
+            for (int i = 0; i < below.Count; i++)
+            {
+                var carried = below[i];
+                if (carried.BodyType == RigidbodyType.Static) _carried.Add(carried);
+                else if (Visit(carried, writeStep)) AtDepth(_visit[^1]);
+            }
+        }
+        rb.WriteStep = writeStep;
+        bool isAwake = b.Awake;
+        // Asleep where its last PrepareStep found it, the body may be left out until it wakes.
+        rb.Live = isAwake || b.Position != rb.PrevPos || b.Rotation != rb.PrevRot;
+        if (rb.Live) _live.Add(rb);
+        return isAwake ? 1 : 0;
+    }
+
+    internal void NotePrepare(Rigidbody rb)
+    {
+        if (rb.InPrepareList) return;
+        rb.InPrepareList = true;
+        _prepare.Add(rb);
+    }
+
+    internal void NoteDepth(Rigidbody rb) => _depthChanged.Add(rb);
+
+    /// <summary>Has the next step look at the body (the list may then hold it twice, which the passes over it allow).</summary>
+    private void MarkLive(Rigidbody rb)
+    {
+        rb.Live = true;
+        _live.Add(rb);
     }
 
     /// <summary>
@@ -384,16 +616,41 @@ public sealed class PhysicsWorld
         // With only the last write-back's own writes since, every body it wrote or found in
         // place still matches its transform (parents are written before their children).
         bool onlyWrites = _world.PoseChanges == _writtenPoses;
-        for (int i = 0; i < _bodies.Count; i++)
+        if (untouched || onlyWrites)
         {
-            var rb = _bodies[i];
-            if (rb.Simulated && !untouched && !(onlyWrites && rb.WriteStep == _writeStep)) SyncBody(rb);
-            if (rb.ChainLength != rb.Depth)
+            // The last write-back wrote or found in place every awake or moved body, and a body
+            // it passed over has neither moved nor had a parent written, but for the static
+            // ones below a body it wrote.
+            for (int i = 0; i < _carried.Count && !untouched; i++)
             {
-                rb.Depth = rb.ChainLength;
-                _orderDirty = true;
+                var rb = _carried[i];
+                if (rb.InList && rb.Simulated && rb.WriteStep != _writeStep) SyncBody(rb);
+            }
+            for (int i = 0; i < _depthChanged.Count; i++)
+            {
+                var rb = _depthChanged[i];
+                if (rb.InList && rb.ChainLength != rb.Depth)
+                {
+                    rb.Depth = rb.ChainLength;
+                    _orderDirty = true;
+                }
             }
         }
+        else
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var rb = _bodies[i];
+                if (rb.Simulated) SyncBody(rb);
+                if (rb.ChainLength != rb.Depth)
+                {
+                    rb.Depth = rb.ChainLength;
+                    _orderDirty = true;
+                }
+            }
+        }
+        _depthChanged.Clear();
+        _carried.Clear();
 
         for (int i = 0; i < _watched.Count && !untouched; i++)
         {
@@ -463,19 +720,21 @@ public sealed class PhysicsWorld
     private const float TeleportEpsilon = 1e-4f;
     private const float TeleportAngleEpsilon = 1e-3f;
 
-    private static void WriteBack(Rigidbody rb, bool untouched)
+    /// <summary>Writes the body's pose to its transform unless it is there already; true when written.</summary>
+    private static bool WriteBack(Rigidbody rb, bool untouched)
     {
         var b = rb.Body!;
         var p = b.Position;
         float r = b.Rotation;
         var t = rb.Transform;
         // A body that did not move needs no write unless a parent's write carried its transform off.
-        if (p == rb.LastBodyPos && r == rb.LastBodyRot && (untouched || !rb.ChainChanged(t))) return;
+        if (p == rb.LastBodyPos && r == rb.LastBodyRot && (untouched || !rb.ChainChanged(t))) return false;
         SetWorldPose(t, p, MathHelper.ToDegrees(r), rb.SyncZ);
         rb.SyncVersion = t.Version;
         rb.RecordChain(t);
         rb.LastBodyPos = p;
         rb.LastBodyRot = r;
+        return true;
     }
 
     /// <summary>
@@ -540,6 +799,8 @@ public sealed class PhysicsWorld
     /// <summary>Makes Aether pair up a body's fixtures now rather than after the next solve, so contacts do not blink.</summary>
     internal void RefreshContacts(Body body)
     {
+        // Added, enabled or retyped: the step looks at the body next time whether or not it is awake.
+        if (body.Tag is Rigidbody { InList: true } rb) MarkLive(rb);
         if (body.World == null || Aether.IsLocked) return;
         body.SetTransform(body.Position, body.Rotation);
     }
@@ -562,6 +823,16 @@ public sealed class PhysicsWorld
             }
         }
         _scratchColliders.Clear();
+        // Bodies below this one can now be carried off by its writes.
+        _scratchBodies.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchBodies, includeInactive: true);
+        for (int i = 0; i < _scratchBodies.Count; i++)
+        {
+            var below = _scratchBodies[i];
+            if (below == rb) continue;
+            below.FindAboves(null);
+        }
+        _scratchBodies.Clear();
     }
 
     internal void AddBody(Rigidbody rb)
@@ -573,6 +844,8 @@ public sealed class PhysicsWorld
             rb.Depth = -1;
             _bodies.Add(rb);
             _orderDirty = true;
+            _depthChanged.Add(rb);
+            if (rb.NeedsPrepare) NotePrepare(rb);
         }
         SyncBody(rb);
         body.Enabled = rb.Simulated;
@@ -603,6 +876,14 @@ public sealed class PhysicsWorld
     internal void DestroyBody(Rigidbody rb)
     {
         RemoveBody(rb);
+        rb.LeaveAboves();
+        if (rb.Below is { Count: > 0 } below)
+        {
+            _scratchBodies.Clear();
+            _scratchBodies.AddRange(below);
+            for (int i = 0; i < _scratchBodies.Count; i++) _scratchBodies[i].FindAboves(rb);
+            _scratchBodies.Clear();
+        }
         var body = rb.Body;
         if (body == null) return;
         for (int i = rb.Joints.Count - 1; i >= 0; i--)

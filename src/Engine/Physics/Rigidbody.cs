@@ -64,6 +64,18 @@ public sealed class Rigidbody : Component
     /// <summary>The physics write-back pass that last wrote this body or found it in place.</summary>
     internal int WriteStep;
 
+    // What lets the step pass over a body that did nothing (see PhysicsWorld.FixedStep).
+    /// <summary>Awake at the last write-back, or moved since its last PrepareStep: this body's PrevPos may lag its pose.</summary>
+    internal bool Live;
+    /// <summary>The bodies on this object's ancestors, and the bodies below this one that list it: a write of one above can carry this transform off its body.</summary>
+    internal List<Rigidbody>? Aboves;
+    internal List<Rigidbody>? Below;
+    /// <summary>The write-back pass that last chose to look at this body.</summary>
+    internal int VisitStamp;
+    /// <summary>In the physics world's list of bodies whose PrepareStep matters even asleep.</summary>
+    internal bool InPrepareList;
+    internal int PrepareStamp;
+
     private bool _hasMoveTarget;
     private Vector2 _moveTarget;
     private bool _hasRotTarget;
@@ -152,6 +164,7 @@ public sealed class Rigidbody : Component
             if (float.IsNaN(value)) value = 0f;
             _gravityScale = value;
             if (Body != null) Body.IgnoreGravity = value != 1f;
+            NotePrepare();
         }
     }
 
@@ -179,6 +192,7 @@ public sealed class Rigidbody : Component
             bool rotationChanged = ((_constraints ^ value) & RigidbodyConstraints.FreezeRotation) != 0;
             _constraints = value;
             if (rotationChanged) UpdateMass();
+            NotePrepare();
         }
     }
 
@@ -296,6 +310,7 @@ public sealed class Rigidbody : Component
     {
         _hasMoveTarget = true;
         _moveTarget = position;
+        NotePrepare();
     }
 
     /// <summary>Turns a body to <paramref name="rotation"/> degrees during the next step by angular velocity.</summary>
@@ -303,6 +318,7 @@ public sealed class Rigidbody : Component
     {
         _hasRotTarget = true;
         _rotTarget = MathHelper.ToRadians(rotation);
+        NotePrepare();
     }
 
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
@@ -369,6 +385,21 @@ public sealed class Rigidbody : Component
         return body;
     }
 
+    /// <summary>
+    /// Whether <see cref="PrepareStep"/> or <see cref="FinishStep"/> can do more for this body than
+    /// remember its pose: scaled gravity, frozen axes and moves act on a body woken between
+    /// steps, which the step does not otherwise look for.
+    /// </summary>
+    internal bool NeedsPrepare => _hasMoveTarget || _hasRotTarget || _constraints != RigidbodyConstraints.None || (_gravityScale != 1f && _gravityScale != 0f);
+
+    /// <summary>Frozen axes or a move to finish after the solver.</summary>
+    internal bool NeedsFinish => _hasMoveTarget || _hasRotTarget || (_constraints & RigidbodyConstraints.FreezePosition) != 0;
+
+    private void NotePrepare()
+    {
+        if (!InPrepareList && InList && NeedsPrepare) World.Physics.NotePrepare(this);
+    }
+
     /// <summary>Notes that the transform now matches the body: versions of it and its ancestors, depth, z and scale.</summary>
     internal void RecordPose(Transform t, Vector3 scale, float z)
     {
@@ -388,6 +419,7 @@ public sealed class Rigidbody : Component
     internal void RecordChain(Transform t)
     {
         int i = 0;
+        bool moved = false;
         for (var p = t.Parent; p != null; p = p.Parent, i++)
         {
             if (i == ChainRefs.Length)
@@ -395,11 +427,38 @@ public sealed class Rigidbody : Component
                 Array.Resize(ref ChainRefs, i * 2);
                 Array.Resize(ref ChainVersions, i * 2);
             }
+            moved |= i >= ChainLength || ChainRefs[i] != p;
             ChainRefs[i] = p;
             ChainVersions[i] = p.Version;
         }
         for (int k = i; k < ChainLength; k++) ChainRefs[k] = null;
+        if (!moved && i == ChainLength) return;
         ChainLength = i;
+        // Another parent: see which bodies above can now carry this one, and let the world
+        // sort it among the bodies by its new depth.
+        FindAboves(null);
+        if (!InList) return;
+        World.Physics.NoteDepth(this);
+    }
+
+    /// <summary>Lists this body with every body on its ancestors (but <paramref name="leaving"/>), and them with it.</summary>
+    internal void FindAboves(Rigidbody? leaving)
+    {
+        LeaveAboves();
+        for (var p = Transform.Parent; p != null; p = p.Parent)
+        {
+            var above = p.GameObject.GetComponent<Rigidbody>();
+            if (above == null || above == leaving || above.IsDestroyed) continue;
+            (Aboves ??= new()).Add(above);
+            (above.Below ??= new()).Add(this);
+        }
+    }
+
+    internal void LeaveAboves()
+    {
+        if (Aboves == null) return;
+        for (int i = 0; i < Aboves.Count; i++) Aboves[i].Below?.Remove(this);
+        Aboves.Clear();
     }
 
     /// <summary>True when an ancestor changed its pose, or the ancestors are not the recorded ones.</summary>
