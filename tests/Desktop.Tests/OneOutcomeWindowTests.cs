@@ -69,7 +69,7 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen, Xunit.Abstractio
         for (int attempt = 1; attempt <= Attempts; attempt++)
         {
             using var host = new DesktopHost();
-            GameStatics.Hold(() =>
+            int currency = GameStatics.Hold(() =>
             {
                 using var profile = ProfileStore.Open(host.ProfilePath);
                 GameData.UseStore(profile);
@@ -81,6 +81,7 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen, Xunit.Abstractio
                 data.TutorialSwing = 1;
                 profile.SetInt(StoredConsentPrompt.ConsentKey, 0);
                 GameData.UseStore(new InMemoryKeyValueStore());
+                return profile.GetInt(GameData.pref_currency, 0);
             });
             using var game = new EndToEndSession(host, screen.Display, EndToEndTests.Shots("one-outcome"), "--mode", "killer", "--stage", Stage.ToString());
             Assert.True(game.WaitForLog($"Stage {Stage} of killer picked", EndToEndTests.Short), game.Output + game.Log);
@@ -105,8 +106,12 @@ public sealed class OneOutcomeWindowTests(VirtualScreen screen, Xunit.Abstractio
             game.Shot($"{name}-attempt-{attempt}-minus-one");
 
             bool decided = game.WaitForLog("Stage outcome:", TimeSpan.FromSeconds(20));
-            // The countdown (3 s and three labels) or the failure 2 s after the break, then the panel.
-            Thread.Sleep(9000);
+            // The countdown (3 s and three labels) or the failure 2 s after the break, then the
+            // panel, which pays the stage's earnings. Those are seconds of game time, which can fall
+            // far behind the clock under load (a countdown still at "2" nine seconds after the
+            // kill): wait for the payout, then for the panel's coins to land.
+            if (decided) game.WaitForProfile(p => p.GetInt(GameData.pref_currency, 0) > currency, TimeSpan.FromSeconds(45));
+            Thread.Sleep(3000);
             log = game.Log;
             bool wanted = decided && until(log);
             string note = aim.Learn(name, attempt, holdMs, aimMs, angle, log, wanted);

@@ -45,6 +45,7 @@ public sealed partial class PointerAim
             note = FormattableString.Invariant(
                 $"{name} {attempt}: held the ring {holdMs} ms, the arrow {aimMs} ms for {angle:0.#}°: thrown at power {power:0.000}, {thrown:0.0}°, {(wanted ? "the outcome wanted" : "another outcome")}");
         }
+        foreach (Match outcome in OutcomeLine().Matches(log)) note += " | " + outcome.Value.TrimEnd();
         _notes.AppendLine(note);
         return note;
     }
@@ -55,4 +56,7 @@ public sealed partial class PointerAim
 
     [GeneratedRegex(@"Throw: power ([0-9.]+), angle (-?[0-9.]+)")]
     private static partial Regex ThrowLine();
+
+    [GeneratedRegex(@"Stage (outcome|already)[^\r\n]*")]
+    private static partial Regex OutcomeLine();
 }
