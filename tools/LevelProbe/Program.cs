@@ -27,11 +27,12 @@ public static class Program
                  (--release, --stunt-at and --boost: seconds of game time after the jump)
           --tutorial     make the throw as the mode's guided first stage does
           --watch        report bodies that leave the stage or sit inside its shapes
+          --log          one launch: print the game's log to the error stream (why a stage ended as it did)
           --jobs N       worker processes for grids and sweeps (default: one per core)
           --levels DIR   read stage files from DIR instead of the shipped folder
         """;
 
-    private static readonly string[] Flags = ["grid", "all", "map", "help", "tutorial", "watch", "worker"];
+    private static readonly string[] Flags = ["grid", "all", "map", "help", "tutorial", "watch", "worker", "log"];
 
     public static int Main(string[] args)
     {
@@ -46,6 +47,11 @@ public static class Program
             if (!flag && opts[name] == null) return Fail($"--{name} needs a value");
         }
         if (opts.ContainsKey("help")) { Console.WriteLine(Usage); return 0; }
+        if (opts.ContainsKey("log"))
+        {
+            Log.Enabled = true;
+            Log.AddSink((_, message) => Console.Error.WriteLine(message));
+        }
         if (opts.TryGetValue("levels", out var levels)) StageLibrary.UseRoot(levels);
 
         if (opts.TryGetValue("grab-sweep", out var grabs))
