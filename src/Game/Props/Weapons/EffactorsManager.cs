@@ -125,8 +125,6 @@ public sealed class GroundKick : Component
 
     private CharacterScript? fitted;
 
-    public static GroundKick? OnStage(LevelData? stage) => stage?.GameObject.GetComponentInChildren<GroundKick>();
-
     protected override void FixedUpdate() => FitToPlayer();
 
     protected override void Update() => FitToPlayer();
