@@ -125,9 +125,9 @@ public sealed class GroundKick : Component
 
     private CharacterScript? fitted;
 
+    // Contacts come only from physics steps, and each step follows the fixed update: a figure
+    // fitted here is fitted before it can touch the ground.
     protected override void FixedUpdate() => FitToPlayer();
-
-    protected override void Update() => FitToPlayer();
 
     private void FitToPlayer()
     {
